@@ -1,0 +1,8 @@
+namespace Clawfall.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
