@@ -1,3 +1,5 @@
+using Clawfall.Platform.Engine;
+
 namespace Clawfall.Core;
 
 public static class Extension
@@ -5,6 +7,6 @@ public static class Extension
     // True with probability chance / options for 0 <= chance <= options.
     public static bool RandomBool(int chance, int options)
     {
-        return CoreRandom.Range(0, options) < chance;
+        return EngineRandom.Range(0, options) < chance;
     }
 }

@@ -1,3 +1,5 @@
+using Clawfall.Platform.Engine;
+
 namespace Clawfall.Core;
 
 // Small picks from lists, arrays and maps. An empty list or array fails at the element access with the
@@ -44,16 +46,17 @@ public static class ExtensionList
         return item;
     }
 
+    // Drawn from the engine's one global generator, so a seeded run repeats its picks.
     public static T GetRandomItem<T>(this IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        return list[CoreRandom.Range(0, list.Count)];
+        return list[EngineRandom.Range(0, list.Count)];
     }
 
     public static T GetRandomItem<T>(this T[] array)
     {
         ArgumentNullException.ThrowIfNull(array);
-        return array[CoreRandom.Range(0, array.Length)];
+        return array[EngineRandom.Range(0, array.Length)];
     }
 
     public static TKey? KeyByValue<TKey, TValue>(this IReadOnlyDictionary<TKey, TValue> dict, TValue val)

@@ -1,7 +1,9 @@
+using Clawfall.Platform.Engine;
+
 namespace Clawfall.Core;
 
 // Bit k of a mask stands for layer k. A layer number is taken modulo 32, so the -1 of an undefined
-// layer name tests bit 31 and layer 32 tests bit 0.
+// layer name tests bit 31 and layer 32 tests bit 0. The layer-mask forms work on the mask's value.
 public static class LayerMaskExtension
 {
     public static int Inverse(this int mask)
@@ -21,7 +23,7 @@ public static class LayerMaskExtension
 
     public static bool Includes(this int mask, string layerName)
     {
-        return Includes(mask, CoreLayers.NameToLayer(layerName));
+        return Includes(mask, LayerMask.NameToLayer(layerName));
     }
 
     public static bool IncludesAll(this int mask, IEnumerable<int> values)
@@ -50,6 +52,36 @@ public static class LayerMaskExtension
         }
 
         return false;
+    }
+
+    public static LayerMask Inverse(this LayerMask layerMask)
+    {
+        return new LayerMask(Inverse(layerMask.Value));
+    }
+
+    public static LayerMask Combined(this LayerMask layerMask, LayerMask other)
+    {
+        return new LayerMask(Combined(layerMask.Value, other.Value));
+    }
+
+    public static bool Includes(this LayerMask layerMask, int value)
+    {
+        return Includes(layerMask.Value, value);
+    }
+
+    public static bool Includes(this LayerMask layerMask, string layerName)
+    {
+        return Includes(layerMask.Value, layerName);
+    }
+
+    public static bool IncludesAll(this LayerMask layerMask, IEnumerable<int> values)
+    {
+        return IncludesAll(layerMask.Value, values);
+    }
+
+    public static bool IncludesAny(this LayerMask layerMask, IEnumerable<int> values)
+    {
+        return IncludesAny(layerMask.Value, values);
     }
 
     private static int Bit(int layer)

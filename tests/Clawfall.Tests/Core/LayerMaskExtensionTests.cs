@@ -1,4 +1,5 @@
 using Clawfall.Core;
+using Clawfall.Platform.Engine;
 
 namespace Clawfall.Tests.Core;
 
@@ -19,13 +20,21 @@ public class LayerMaskExtensionTests
     public void Includes_tests_the_bit_of_the_layer_modulo_32(int mask, int layer, bool expected)
     {
         Assert.Equal(expected, mask.Includes(layer));
+        Assert.Equal(expected, new LayerMask(mask).Includes(layer));
     }
 
-    [Fact]
-    public void An_undefined_layer_name_tests_bit_31()
+    // "Default" is layer 0 and "UI" layer 5 in the engine's default table; an undefined name is -1.
+    [Theory]
+    [InlineData(1 << 5, "UI", true)]
+    [InlineData(1 << 5, "Default", false)]
+    [InlineData(1, "Default", true)]
+    [InlineData(OnlyBit31, "NoSuchLayer", true)]
+    [InlineData(int.MaxValue, "NoSuchLayer", false)]
+    [InlineData(OnlyBit31, "", true)]
+    public void Includes_by_name_tests_the_engine_layer_of_that_name(int mask, string layerName, bool expected)
     {
-        Assert.True(OnlyBit31.Includes("NoSuchLayer"));
-        Assert.False(int.MaxValue.Includes("NoSuchLayer"));
+        Assert.Equal(expected, mask.Includes(layerName));
+        Assert.Equal(expected, new LayerMask(mask).Includes(layerName));
     }
 
     [Fact]
@@ -33,6 +42,8 @@ public class LayerMaskExtensionTests
     {
         Assert.Equal(int.MaxValue, OnlyBit31.Inverse());
         Assert.Equal(0b1011, 0b1001.Combined(0b0011));
+        Assert.Equal(new LayerMask(int.MaxValue), new LayerMask(OnlyBit31).Inverse());
+        Assert.Equal(new LayerMask(0b1011), new LayerMask(0b1001).Combined(new LayerMask(0b0011)));
     }
 
     [Theory]
@@ -45,6 +56,8 @@ public class LayerMaskExtensionTests
     {
         Assert.Equal(all, mask.IncludesAll(layers));
         Assert.Equal(any, mask.IncludesAny(layers));
+        Assert.Equal(all, new LayerMask(mask).IncludesAll(layers));
+        Assert.Equal(any, new LayerMask(mask).IncludesAny(layers));
     }
 
     [Fact]
