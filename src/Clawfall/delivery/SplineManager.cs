@@ -1,0 +1,34 @@
+using Clawfall.Platform.Engine;
+using Clawfall.Platform.Splines;
+
+namespace Clawfall.Delivery;
+
+/// <summary>Settings of a spline in a scene, kept with it as data; no behaviour of its own.</summary>
+public sealed class SplineManager : Behaviour
+{
+    // Scene fields: the content loader and Instantiate write them, so none of them can be readonly; some are
+    // only there for whoever reads the scene.
+#pragma warning disable IDE0044, CS0414
+    private float _valueStart = 0f;
+    private float _valueFinish = 0f;
+    private float _widthSpline = 0f;
+    private float _radius;
+    private Color _color = default;
+    private Spline? _spline = null;
+    private Transform? _start = null;
+    private Transform? _finish = null;
+#pragma warning restore IDE0044, CS0414
+
+    public SplineManager()
+    {
+        _radius = 10f;
+    }
+
+    public float ValueStart => _valueStart;
+
+    public float ValueFinish => _valueFinish;
+
+    public float Width => _widthSpline;
+
+    public Spline? Spline => _spline;
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+using Clawfall.Platform.Engine;
+using Clawfall.Platform.Splines;
+
+namespace Clawfall.Delivery;
+
+/// <summary>Keeps its object at a set distance along a spline, every frame; can switch itself off in play.</summary>
+public sealed class SplineObjectPlacement : Behaviour
+{
+    // Scene fields: the content loader and Instantiate write them, so none of them can be readonly.
+#pragma warning disable IDE0044
+    private Spline? _spline = null;
+    private float _value;
+    private Vector3 _offsetRot = Vector3.Zero;
+    private Vector3 _offsetPos = Vector3.Zero;
+    private bool _disableInGame = false;
+#pragma warning restore IDE0044
+
+    protected override void Awake()
+    {
+        if (PlayMode.IsPlaying && _disableInGame)
+        {
+            Enabled = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_spline.Exists())
+        {
+            return;
+        }
+
+        _value = SplinePlacement.Place(Transform, _spline, _value, _offsetPos, _offsetRot);
+    }
+}
