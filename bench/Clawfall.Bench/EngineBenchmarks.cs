@@ -14,6 +14,7 @@ public class EngineBenchmarks
 
     private HeadlessHost _host = null!;
     private GameObject _template = null!;
+    private HeadlessHost _routineHost = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,13 +31,31 @@ public class EngineBenchmarks
             runner.StartCoroutine(WaitLoop());
         }
 
+        _routineHost = new HeadlessHost(0.5f);
+        new GameObject("routine").AddComponent<Spinner>().StartCoroutine(SecondLoop());
+        _routineHost.StepFrames(4);
+        _host.Engine.MakeCurrent();
+
         _template = new GameObject("toy");
         PoolManager.PoolPreLaunch(_template, 8, new GameObject("pool").Transform);
         _host.StepFrames(10);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _routineHost.Dispose();
+        _host.Dispose();
+    }
+
+    /// <summary>One routine waiting a scaled second and resuming, with nothing else in the frame.</summary>
+    [Benchmark]
+    public void RoutineWaitAndResume()
+    {
+        _routineHost.Engine.MakeCurrent();
+        _routineHost.Step();
+        _host.Engine.MakeCurrent();
+    }
 
     /// <summary>One frame: 1,000 updating behaviours and 100 routines waiting on a cached wait.</summary>
     [Benchmark]
@@ -47,6 +66,15 @@ public class EngineBenchmarks
     {
         var go = PoolManager.GetPool(_template, Vector3.One);
         PoolManager.SetPool(go);
+    }
+
+    private static IEnumerator SecondLoop()
+    {
+        var second = new WaitForSeconds(1f);
+        while (true)
+        {
+            yield return second;
+        }
     }
 
     private static IEnumerator WaitLoop()
