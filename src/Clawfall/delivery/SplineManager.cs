@@ -8,16 +8,16 @@ public sealed class SplineManager : Behaviour
 {
     // Scene fields: the content loader and Instantiate write them, so none of them can be readonly; some are
     // only there for whoever reads the scene.
-#pragma warning disable IDE0044, CS0414
-    private float _valueStart = 0f;
-    private float _valueFinish = 0f;
-    private float _widthSpline = 0f;
+#pragma warning disable IDE0044, CS0169, CS0414
+    private float _valueStart;
+    private float _valueFinish;
+    private float _widthSpline;
     private float _radius;
-    private Color _color = default;
-    private Spline? _spline = null;
-    private Transform? _start = null;
-    private Transform? _finish = null;
-#pragma warning restore IDE0044, CS0414
+    private Color _color;
+    private Spline? _spline;
+    private Transform? _start;
+    private Transform? _finish;
+#pragma warning restore IDE0044, CS0169, CS0414
 
     public SplineManager()
     {

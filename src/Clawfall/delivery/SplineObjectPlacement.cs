@@ -10,11 +10,11 @@ public sealed class SplineObjectPlacement : Behaviour
 {
     // Scene fields: the content loader and Instantiate write them, so none of them can be readonly.
 #pragma warning disable IDE0044
-    private Spline? _spline = null;
+    private Spline? _spline;
     private float _value;
-    private Vector3 _offsetRot = Vector3.Zero;
-    private Vector3 _offsetPos = Vector3.Zero;
-    private bool _disableInGame = false;
+    private Vector3 _offsetRot;
+    private Vector3 _offsetPos;
+    private bool _disableInGame;
 #pragma warning restore IDE0044
 
     protected override void Awake()
