@@ -6,9 +6,8 @@ namespace Clawfall.Delivery;
 /// <summary>Settings of a spline in a scene, kept with it as data; no behaviour of its own.</summary>
 public sealed class SplineManager : Behaviour
 {
-    // Scene fields: the content loader and Instantiate write them, so none of them can be readonly; some are
-    // only there for whoever reads the scene.
-#pragma warning disable IDE0044, CS0169, CS0414
+    // Settings only for whoever reads the scene: nothing in the game reads most of them.
+#pragma warning disable CS0169, CS0414
     private float _valueStart;
     private float _valueFinish;
     private float _widthSpline;
@@ -17,7 +16,7 @@ public sealed class SplineManager : Behaviour
     private Spline? _spline;
     private Transform? _start;
     private Transform? _finish;
-#pragma warning restore IDE0044, CS0169, CS0414
+#pragma warning restore CS0169, CS0414
 
     public SplineManager()
     {

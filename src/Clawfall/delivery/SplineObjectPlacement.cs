@@ -8,14 +8,11 @@ namespace Clawfall.Delivery;
 /// <summary>Keeps its object at a set distance along a spline, every frame; can switch itself off in play.</summary>
 public sealed class SplineObjectPlacement : Behaviour
 {
-    // Scene fields: the content loader and Instantiate write them, so none of them can be readonly.
-#pragma warning disable IDE0044
     private Spline? _spline;
     private float _value;
     private Vector3 _offsetRot;
     private Vector3 _offsetPos;
     private bool _disableInGame;
-#pragma warning restore IDE0044
 
     protected override void Awake()
     {
