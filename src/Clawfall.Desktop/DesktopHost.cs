@@ -3,6 +3,8 @@ using System.Diagnostics;
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
+using Clawfall.Platform.Rendering;
+using Clawfall.Platform.Rendering.Gpu;
 
 namespace Clawfall.Desktop;
 
@@ -34,8 +36,9 @@ internal static class DesktopHost
         using var engine = new GameEngine();
         try
         {
+            var render = RenderSystem.AddTo(engine, new RaylibRenderBackend(window, Startup.FindFont()));
             Startup.Begin(engine, options);
-            RunLoop(window, engine, options);
+            RunLoop(window, engine, render, options);
             engine.Shutdown();
             return Program.ExitOk;
         }
@@ -49,7 +52,7 @@ internal static class DesktopHost
         }
     }
 
-    private static void RunLoop(RaylibWindow window, GameEngine engine, HostOptions options)
+    private static void RunLoop(RaylibWindow window, GameEngine engine, RenderSystem render, HostOptions options)
     {
         var stats = new FrameStats();
         var focused = engine.HasFocus;
@@ -74,10 +77,8 @@ internal static class DesktopHost
             }
 
             var t0 = Stopwatch.GetTimestamp();
+            // The render system draws the frame (and the window presents it) inside the step, after LateUpdate.
             engine.Step(frames == 0 ? 0f : window.FrameTime);
-            window.BeginFrame();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 60, 255));
-            window.EndFrame();
             stats.AddFrame(Stopwatch.GetElapsedTime(t0).TotalSeconds);
             frames++;
 
@@ -90,7 +91,7 @@ internal static class DesktopHost
 
         if (options.Stats)
         {
-            Console.WriteLine(stats.Describe("window", 0d));
+            Console.WriteLine(stats.Describe($"window {window.ViewWidth}x{window.ViewHeight}", render.TotalPrepareSeconds));
         }
     }
 }

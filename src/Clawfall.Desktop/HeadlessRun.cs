@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Desktop;
 
@@ -11,6 +12,7 @@ internal static class HeadlessRun
     public static int Run(HostOptions options)
     {
         using var engine = new GameEngine();
+        var render = RenderSystem.AddTo(engine, new NullRenderBackend());
         Startup.Begin(engine, options);
         var stats = new FrameStats();
         stats.Start();
@@ -26,7 +28,7 @@ internal static class HeadlessRun
         engine.Shutdown();
         if (options.Stats)
         {
-            Console.WriteLine(stats.Describe("headless", 0d));
+            Console.WriteLine(stats.Describe("headless", render.TotalPrepareSeconds));
         }
 
         return Program.ExitOk;

@@ -1,3 +1,4 @@
+using Clawfall.Desktop.Demo;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
 
@@ -11,5 +12,12 @@ internal static class Startup
         ArgumentNullException.ThrowIfNull(engine);
         // The game's boot scene takes this place once it exists; --demo keeps the rendering demo reachable.
         DemoScene.Build(options.DemoObjects);
+    }
+
+    /// <summary>The first TrueType font shipped under content/fonts beside the executable, if any.</summary>
+    public static string? FindFont()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        return Directory.Exists(dir) ? Directory.EnumerateFiles(dir, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
     }
 }
