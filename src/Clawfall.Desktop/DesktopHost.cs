@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
@@ -34,6 +35,9 @@ internal static class DesktopHost
 
         using var window = RaylibWindow.Open(windowSettings);
         using var engine = new GameEngine();
+        // A terminate or interrupt signal closes like the window's close button: teardown first, then exit 0.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => QuitFromSignal(ctx, engine));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitFromSignal(ctx, engine));
         try
         {
             var render = RenderSystem.AddTo(engine, new RaylibRenderBackend(window, Startup.FindFont()));
@@ -50,6 +54,12 @@ internal static class DesktopHost
             engine.Shutdown();
             return Program.ExitFailure;
         }
+    }
+
+    private static void QuitFromSignal(PosixSignalContext context, GameEngine engine)
+    {
+        context.Cancel = true;
+        engine.RequestQuit();
     }
 
     private static void RunLoop(RaylibWindow window, GameEngine engine, RenderSystem render, HostOptions options)

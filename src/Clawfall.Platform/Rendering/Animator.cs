@@ -156,7 +156,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_state is null && _controller?.DefaultState is { } first)
         {
@@ -164,7 +164,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void Update() => Advance(Engine.Time.DeltaTime);
+    protected override void Update() => Advance(Engine.Time.DeltaTime);
 
     private void EndOrHold(AnimatorState state)
     {

@@ -148,9 +148,9 @@ public sealed class Camera : Behaviour
     public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
         ScreenToWorldPoint(new Vector3(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z));
 
-    protected internal override void OnEnable() => World.Register(this);
+    protected override void OnEnable() => World.Register(this);
 
-    protected internal override void OnDisable() => World.Unregister(this);
+    protected override void OnDisable() => World.Unregister(this);
 
     /// <summary>The camera-space direction through a screen point, scaled so its z is 1.</summary>
     private Vector3 ScreenToCameraDirection(float x, float y)

@@ -96,13 +96,13 @@ public sealed class CameraBrain : Behaviour
         Apply(state);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _camera = GetComponent<Camera>();
         Output = new CameraState(Transform.Position, Transform.Rotation, _camera?.FieldOfView ?? 60f);
     }
 
-    protected internal override void LateUpdate() => ManualUpdate(Time.DeltaTime);
+    protected override void LateUpdate() => ManualUpdate(Time.DeltaTime);
 
     private void Apply(CameraState state)
     {

@@ -8,6 +8,8 @@ internal sealed class DrawOrder : IComparer<MeshDraw>
 {
     public static readonly DrawOrder Instance = new();
 
+    public static readonly Comparison<MeshDraw> Comparison = Instance.Compare;
+
     public int Compare(MeshDraw x, MeshDraw y)
     {
         var xt = x.Material.Transparent;

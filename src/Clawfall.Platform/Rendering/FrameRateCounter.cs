@@ -73,11 +73,11 @@ public sealed class FrameRateCounter : Behaviour, IScreenOverlay
         context.DrawText(Text, pad * 2f, top - _fontSize - pad, _fontSize, _color);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Engine).AddOverlay(this);
+    protected override void OnEnable() => RenderWorld.Of(GameObject.Engine).AddOverlay(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Engine).RemoveOverlay(this);
+    protected override void OnDisable() => RenderWorld.Of(GameObject.Engine).RemoveOverlay(this);
 
-    protected internal override void Update() => CountFrame(Engine.Time.UnscaledDeltaTime);
+    protected override void Update() => CountFrame(Engine.Time.UnscaledDeltaTime);
 
     private static string TextFor(int fps)
     {

@@ -201,7 +201,7 @@ public sealed class ParticleSystem : Behaviour
         CheckStopped();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RenderWorld.Of(GameObject.Engine).Register(this);
         if (_main.PlayOnAwake)
@@ -210,9 +210,9 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Engine).Unregister(this);
+    protected override void OnDisable() => RenderWorld.Of(GameObject.Engine).Unregister(this);
 
-    protected internal override void Update() => Simulate(Engine.Time.DeltaTime);
+    protected override void Update() => Simulate(Engine.Time.DeltaTime);
 
     private void Emit(float deltaTime)
     {

@@ -194,7 +194,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
         var count = frame.DrawCount - drawStart;
         if (count > 1)
         {
-            Array.Sort(frame.DrawArray, drawStart, count, DrawOrder.Instance);
+            // A cached comparison delegate: sorting through an IComparer would wrap it in a new delegate each time.
+            frame.DrawArray.AsSpan(drawStart, count).Sort(DrawOrder.Comparison);
         }
 
         view.BatchStart = frame.BatchCount;

@@ -120,7 +120,7 @@ public abstract class Renderer : Behaviour
     internal Material? MaterialFor(int subMesh) =>
         _materials.Length == 0 ? null : _materials[Math.Min(subMesh, _materials.Length - 1)];
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Engine).Register(this);
+    protected override void OnEnable() => RenderWorld.Of(GameObject.Engine).Register(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Engine).Unregister(this);
+    protected override void OnDisable() => RenderWorld.Of(GameObject.Engine).Unregister(this);
 }

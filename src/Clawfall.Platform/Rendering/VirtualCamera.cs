@@ -131,13 +131,13 @@ public sealed class VirtualCamera : Behaviour
         State = new CameraState(position, rotation, _fieldOfView);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RenderWorld.Of(GameObject.Engine).Register(this);
         State = new CameraState(Transform.Position, Transform.Rotation, _fieldOfView);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         RenderWorld.Of(GameObject.Engine).Unregister(this);
         IsLive = false;

@@ -47,7 +47,7 @@ public sealed class WorldText : Behaviour
 
     internal int RenderSlot { get; set; } = -1;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Engine).Register(this);
+    protected override void OnEnable() => RenderWorld.Of(GameObject.Engine).Register(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Engine).Unregister(this);
+    protected override void OnDisable() => RenderWorld.Of(GameObject.Engine).Unregister(this);
 }
