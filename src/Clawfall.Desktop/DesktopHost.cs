@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
+using Clawfall.Platform.Audio;
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
@@ -41,6 +42,7 @@ internal static class DesktopHost
         try
         {
             var render = RenderSystem.AddTo(engine, new RaylibRenderBackend(window, Startup.FindFont()));
+            AudioSystem.AddTo(engine, new RaylibAudioBackend());
             Startup.Begin(engine, options);
             RunLoop(window, engine, render, options);
             engine.Shutdown();

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Clawfall.Platform.Audio;
 using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Desktop.Demo;
@@ -14,6 +15,8 @@ internal sealed class DemoCounter : Platform.Engine.Behaviour
 
     public WorldText? Label { get; set; }
 
+    public AudioSource? Sound { get; set; }
+
     // Called by the animation event of the bob clip.
     public void Bob()
     {
@@ -21,6 +24,11 @@ internal sealed class DemoCounter : Platform.Engine.Behaviour
         if (Label is not null)
         {
             Label.Text = _labels[_count];
+        }
+
+        if (SoundLibrary.Get("Coin") is { } coin)
+        {
+            Sound?.PlayOneShot(coin, 0.6f);
         }
     }
 }

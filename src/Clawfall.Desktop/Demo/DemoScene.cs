@@ -1,5 +1,6 @@
 using System.Numerics;
 
+using Clawfall.Platform.Audio;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Rendering;
 
@@ -45,6 +46,12 @@ internal static class DemoScene
         AddCircle();
         AddGlass();
         AddGrid(extraObjects);
+
+        var music = camera.AddComponent<AudioSource>();
+        music.Clip = SoundLibrary.Get("Music");
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Play();
     }
 
     private static void AddPrimitives()
@@ -86,6 +93,7 @@ internal static class DemoScene
         text.Color = Color.White;
         var counter = box.AddComponent<DemoCounter>();
         counter.Label = text;
+        counter.Sound = box.AddComponent<AudioSource>();
 
         // A lid that bobs; the clip's event counts each bob on the label.
         var lid = new GameObject("Lid");
