@@ -97,7 +97,7 @@ internal sealed class SequenceCore : TweenCore
 
     internal override bool IsTargetGone()
     {
-        if (IsGone(Target))
+        if (IsGone(TargetObject))
         {
             return true;
         }

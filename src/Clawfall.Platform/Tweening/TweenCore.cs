@@ -14,6 +14,7 @@ internal abstract class TweenCore
     // does not wear away after hours of pulsing and yoyo parity is kept.
     private const int EndlessFoldCycles = 1024;
 
+    private object? _target;
     private float _delayElapsed;
     private bool _atEnd;
     private bool _busy;
@@ -32,7 +33,18 @@ internal abstract class TweenCore
     /// <summary>Index in the system's running list; -1 when not in it.</summary>
     internal int Slot { get; set; } = -1;
 
-    internal object? Target { get; set; }
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            TargetObject = value as EngineObject;
+        }
+    }
+
+    /// <summary>The target when it is an engine object, kept typed so the per-frame liveness test needs no type check.</summary>
+    protected EngineObject? TargetObject { get; private set; }
 
     internal Ease Ease { get; private set; }
 
@@ -104,6 +116,10 @@ internal abstract class TweenCore
         {
             State = TweenState.Killed;
             Version++;
+            if (Slot >= 0)
+            {
+                System.NoteDead();
+            }
         }
     }
 
@@ -205,15 +221,10 @@ internal abstract class TweenCore
 
         var previous = Position;
         Position = position;
+        // Not reset in a finally: a throwing setter kills the tween anyway, and a try block here costs every frame.
         _busy = true;
-        try
-        {
-            Render(previous, position, fireCallbacks);
-        }
-        finally
-        {
-            _busy = false;
-        }
+        Render(previous, position, fireCallbacks);
+        _busy = false;
 
         var atEnd = position >= full;
         var reached = atEnd && !_atEnd;
@@ -232,7 +243,7 @@ internal abstract class TweenCore
         Completed = null;
     }
 
-    protected static bool IsGone(object? target) => target is EngineObject obj && !obj.IsAlive;
+    protected static bool IsGone(EngineObject? obj) => obj is not null && !obj.IsAlive;
 
     protected void Begin(float duration, Ease ease)
     {

@@ -28,8 +28,10 @@ public sealed class TweenSystem : IEngineSystem
     private readonly Clock _clock;
     private readonly Stack<ValueTween> _freeTweens = new();
     private readonly Stack<SequenceCore> _freeSequences = new();
-    private TweenCore?[] _running = new TweenCore?[64];
+    // Entries wrap the tween in a struct so that stores skip the covariance check of an array of a class type.
+    private Entry[] _running = new Entry[64];
     private int _count;
+    private bool _hasDead;
     private Ease _defaultEase = StandardEase;
 
     public TweenSystem(Clock clock)
@@ -56,7 +58,7 @@ public sealed class TweenSystem : IEngineSystem
             var n = 0;
             for (var i = 0; i < _count; i++)
             {
-                if (_running[i] is { State: TweenState.Active, Parent: null })
+                if (_running[i].Tween is { State: TweenState.Active, Parent: null })
                 {
                     n++;
                 }
@@ -100,7 +102,7 @@ public sealed class TweenSystem : IEngineSystem
         var count = _count;
         for (var i = 0; i < count; i++)
         {
-            var t = _running[i];
+            var t = _running[i].Tween;
             if (t is { State: TweenState.Active, Parent: null } && ReferenceEquals(t.Target, target))
             {
                 Stop(t, complete);
@@ -117,7 +119,7 @@ public sealed class TweenSystem : IEngineSystem
         var count = _count;
         for (var i = 0; i < count; i++)
         {
-            var t = _running[i];
+            var t = _running[i].Tween;
             if (t is { State: TweenState.Active, Parent: null })
             {
                 Stop(t, complete);
@@ -138,7 +140,7 @@ public sealed class TweenSystem : IEngineSystem
 
         for (var i = 0; i < _count; i++)
         {
-            if (_running[i] is { State: TweenState.Active, Parent: null } t && ReferenceEquals(t.Target, target))
+            if (_running[i].Tween is { State: TweenState.Active, Parent: null } t && ReferenceEquals(t.Target, target))
             {
                 return true;
             }
@@ -152,29 +154,31 @@ public sealed class TweenSystem : IEngineSystem
     {
         // Tweens made during this pass (in callbacks) wait for the next frame.
         var count = _count;
-        for (var i = 0; i < count; i++)
+        var next = 0;
+        while (next < count)
         {
-            var t = _running[i];
-            if (t is not { State: TweenState.Active, Parent: null })
-            {
-                continue;
-            }
-
             try
             {
-                t.Advance(t.Unscaled ? unscaledDeltaTime : deltaTime);
+                AdvanceFrom(ref next, count, deltaTime, unscaledDeltaTime);
             }
 #pragma warning disable CA1031 // A faulty setter must not stop every other tween; the broken one is dropped.
             catch (Exception e)
 #pragma warning restore CA1031
             {
                 Log.Error("A tween failed and was killed", e);
-                t.MarkKilled();
+                _running[next].Tween?.MarkKilled();
+                next++;
             }
         }
 
-        Compact();
+        if (_hasDead)
+        {
+            Compact();
+        }
     }
+
+    /// <summary>A tween in the running list has completed or been killed; the next update tidies the list.</summary>
+    internal void NoteDead() => _hasDead = true;
 
     internal ValueTween CreateTween(TweenProperty property, float duration, Vector4 end)
     {
@@ -197,8 +201,9 @@ public sealed class TweenSystem : IEngineSystem
     {
         if (tween.Slot >= 0)
         {
-            _running[tween.Slot] = null;
+            _running[tween.Slot].Tween = null;
             tween.Slot = -1;
+            _hasDead = true;
         }
     }
 
@@ -232,6 +237,19 @@ public sealed class TweenSystem : IEngineSystem
         }
     }
 
+    // Kept apart from the try block in Update, so the loop's locals stay in registers.
+    private void AdvanceFrom(ref int next, int count, float deltaTime, float unscaledDeltaTime)
+    {
+        // The list is read afresh each step: a callback may make tweens and so grow it.
+        for (; next < count; next++)
+        {
+            if (_running[next].Tween is { State: TweenState.Active, Parent: null } t)
+            {
+                t.Advance(t.Unscaled ? unscaledDeltaTime : deltaTime);
+            }
+        }
+    }
+
     private static void Stop(TweenCore t, bool complete)
     {
         if (complete)
@@ -250,15 +268,16 @@ public sealed class TweenSystem : IEngineSystem
         }
 
         t.Slot = _count;
-        _running[_count++] = t;
+        _running[_count++].Tween = t;
     }
 
     private void Compact()
     {
+        _hasDead = false;
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
-            var t = _running[i];
+            var t = _running[i].Tween;
             if (t is null)
             {
                 continue;
@@ -266,8 +285,13 @@ public sealed class TweenSystem : IEngineSystem
 
             if (t.State == TweenState.Active && t.Parent is null)
             {
-                t.Slot = kept;
-                _running[kept++] = t;
+                if (kept != i)
+                {
+                    t.Slot = kept;
+                    _running[kept].Tween = t;
+                }
+
+                kept++;
                 continue;
             }
 
@@ -306,5 +330,10 @@ public sealed class TweenSystem : IEngineSystem
                 _freeSequences.Push(seq);
                 break;
         }
+    }
+
+    private struct Entry
+    {
+        public TweenCore? Tween;
     }
 }

@@ -15,6 +15,7 @@ internal sealed class ValueTween : TweenCore
     private TweenProperty _property;
     private Transform? _transform;
     private object? _subject;
+    private EngineObject? _subjectObject;
     private Delegate? _getter;
     private Delegate? _setter;
     private Vector4 _start;
@@ -22,6 +23,8 @@ internal sealed class ValueTween : TweenCore
     private Quaternion _startRotation;
     private Quaternion _endRotation;
     private RotateMode _rotateMode;
+    private float _turnAngle;
+    private float _inverseSinTurn;
     private int _punchSwings;
     private float _elasticity;
 
@@ -39,6 +42,7 @@ internal sealed class ValueTween : TweenCore
         _end = end;
         _transform = null;
         _subject = null;
+        _subjectObject = null;
         _getter = null;
         _setter = null;
         _start = default;
@@ -64,6 +68,7 @@ internal sealed class ValueTween : TweenCore
     internal void SetSubject(object subject)
     {
         _subject = subject;
+        _subjectObject = subject as EngineObject;
         Target = subject;
     }
 
@@ -82,13 +87,14 @@ internal sealed class ValueTween : TweenCore
         _elasticity = float.IsNaN(elasticity) ? 1f : Math.Clamp(elasticity, 0f, 1f);
     }
 
-    internal override bool IsTargetGone() => IsGone(Target) || IsGone(_transform) || IsGone(_subject);
+    internal override bool IsTargetGone() => IsGone(TargetObject) || IsGone(_transform) || IsGone(_subjectObject);
 
     internal override void Clear()
     {
         base.Clear();
         _transform = null;
         _subject = null;
+        _subjectObject = null;
         _getter = null;
         _setter = null;
     }
@@ -161,7 +167,7 @@ internal sealed class ValueTween : TweenCore
                 Unsafe.As<Action<float>>(_setter!)(v.X);
                 break;
             case TweenProperty.Vector2:
-                Unsafe.As<Action<Vector2>>(_setter!)(new Vector2(v.X, v.Y));
+                Unsafe.As<Action<Vector2>>(_setter!)(v.AsVector2());
                 break;
             case TweenProperty.Vector3:
                 Unsafe.As<Action<Vector3>>(_setter!)(Xyz(v));
@@ -199,7 +205,7 @@ internal sealed class ValueTween : TweenCore
                 ((IColorTarget)_subject!).Color = ToColor(v);
                 break;
             case TweenProperty.AnchoredPosition:
-                ((IAnchoredTarget)_subject!).AnchoredPosition = new Vector2(v.X, v.Y);
+                ((IAnchoredTarget)_subject!).AnchoredPosition = v.AsVector2();
                 break;
             case TweenProperty.None:
             default:
@@ -207,7 +213,7 @@ internal sealed class ValueTween : TweenCore
         }
     }
 
-    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+    private static Vector3 Xyz(Vector4 v) => v.AsVector3();
 
     private static Vector4 FromColor(Color c) => new(c.R, c.G, c.B, c.A);
 
@@ -216,16 +222,46 @@ internal sealed class ValueTween : TweenCore
     private void StartRotation(Quaternion current)
     {
         _startRotation = current;
-        if (_rotateMode == RotateMode.FastBeyond360)
+        switch (_rotateMode)
         {
-            _start = new Vector4(Rotations.ToEuler(current), 0f);
+            case RotateMode.FastBeyond360:
+                _start = new Vector4(Rotations.ToEuler(current), 0f);
+                break;
+            case RotateMode.Fast:
+                // The arc is fixed once the start is known: work it out here rather than every frame.
+                var dot = Quaternion.Dot(current, _endRotation);
+                if (dot < 0f)
+                {
+                    _endRotation = -_endRotation;
+                    dot = -dot;
+                }
+
+                _turnAngle = dot > 0.99999f ? 0f : MathF.Acos(dot);
+                _inverseSinTurn = _turnAngle > 0f ? 1f / MathF.Sin(_turnAngle) : 0f;
+                break;
+            case RotateMode.LocalAxisAdd:
+            default:
+                break;
         }
+    }
+
+    /// <summary>Constant-speed turn along the shortest arc (eases that overshoot carry on along the same great circle).</summary>
+    private Quaternion Slerp(float e)
+    {
+        if (_turnAngle == 0f)
+        {
+            return (_startRotation * (1f - e)) + (_endRotation * e);
+        }
+
+        var a = MathF.Sin((1f - e) * _turnAngle) * _inverseSinTurn;
+        var b = MathF.Sin(e * _turnAngle) * _inverseSinTurn;
+        return (_startRotation * a) + (_endRotation * b);
     }
 
     private Quaternion RotationAt(float e) => _rotateMode switch
     {
         RotateMode.FastBeyond360 => Rotations.Euler(Xyz(_start + ((_end - _start) * e))),
         RotateMode.LocalAxisAdd => _startRotation * Rotations.Euler(Xyz(_end) * e),
-        _ => Quaternion.Slerp(_startRotation, _endRotation, e),
+        _ => Slerp(e),
     };
 }

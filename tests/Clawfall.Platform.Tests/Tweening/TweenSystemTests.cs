@@ -53,4 +53,36 @@ public sealed class TweenSystemTests : IDisposable
         _host.Step();
         Assert.Equal(0.25f, value);
     }
+
+    [Fact]
+    public void Callbacks_may_make_and_kill_many_tweens_while_the_system_is_stepping()
+    {
+        var values = new float[400];
+        var finished = 0;
+        var victim = 0f;
+        var doomed = Tween.To(() => victim, v => victim = v, 1f, 1f);
+        for (var i = 0; i < 20; i++)
+        {
+            var first = i * 20;
+            Tween.DelayedCall(0.25f, () =>
+            {
+                doomed.Kill();
+                for (var j = first; j < first + 20; j++)
+                {
+                    var slot = j;
+                    Tween.Sequence()
+                        .Append(Tween.To(() => values[slot], v => values[slot] = v, 1f, 0.25f))
+                        .OnComplete(() => finished++);
+                }
+            });
+        }
+
+        _host.Step();
+        Assert.Equal(400, TweenSystem.For(_host.Engine).ActiveCount);
+        _host.Step();
+        Assert.Equal(0.4375f, victim, 5);
+        Assert.Equal(400, finished);
+        Assert.All(values, v => Assert.Equal(1f, v));
+        Assert.Equal(0, TweenSystem.For(_host.Engine).ActiveCount);
+    }
 }
