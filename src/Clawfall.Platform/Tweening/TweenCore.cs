@@ -262,6 +262,7 @@ internal abstract class TweenCore
         Position = 0f;
         _delayElapsed = 0f;
         _atEnd = false;
+        _busy = false;
     }
 
     /// <summary>The cycle a position falls in; a position on a boundary belongs to the cycle it ends.</summary>

@@ -284,11 +284,20 @@ public sealed class TweenTests : IDisposable
     {
         using var capture = new LogCapture();
         var failing = Tween.To(() => 0f, _ => throw new InvalidOperationException("setter fault"), 1f, 1f);
+        var failingInside = Tween.Sequence().Append(Tween.To(() => 0f, _ => throw new InvalidOperationException("inner fault"), 1f, 1f));
         Tween.DelayedCall(0f, () => throw new InvalidOperationException("callback fault"));
         Value(1f, 0.5f);
         _host.StepFrames(2);
         Assert.Equal(1f, _value);
         Assert.False(failing.IsActive());
+        Assert.False(failingInside.IsActive());
+
+        // The pooled objects of the broken tweens serve new ones normally, even before their first step.
+        var again = 0f;
+        var reused = Tween.Sequence().Append(Tween.To(() => again, v => again = v, 1f, 1f));
+        reused.Complete();
+        Assert.Equal(1f, again);
+        Assert.False(reused.IsActive());
         Assert.Contains(capture.Errors, e => e.Contains("setter fault", StringComparison.Ordinal));
         Assert.Contains(capture.Errors, e => e.Contains("callback fault", StringComparison.Ordinal));
     }
