@@ -12,7 +12,7 @@ public sealed class FrameProbe : Behaviour
 
     public float Late { get; set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Time.FrameCount == 1)
         {
@@ -22,7 +22,7 @@ public sealed class FrameProbe : Behaviour
         Seen.Add($"update {Early} {Late}");
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Time.FrameCount == 1)
         {
