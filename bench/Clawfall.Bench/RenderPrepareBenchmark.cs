@@ -53,6 +53,7 @@ public class RenderPrepareBenchmark
         fx.Emission.RateOverTime = 100f;
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.SharedMaterial = materials[1];
+        line.PositionCount = points.Length;
         line.SetPositions(points);
         _host.StepFrames(60);
     }

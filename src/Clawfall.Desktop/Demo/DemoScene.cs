@@ -172,6 +172,7 @@ internal static class DemoScene
             points[i] = new Vector3(s * 0.7f, 0f, c * 0.7f);
         }
 
+        line.PositionCount = points.Length;
         line.SetPositions(points);
     }
 

@@ -1,15 +1,17 @@
 using System.Numerics;
 
+using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 
 namespace Clawfall.Platform.Rendering;
 
 /// <summary>
 /// A flat strip through a list of points that always turns its face to the camera. Points are world
-/// positions, or positions in the object's local space when <see cref="UseWorldSpace"/> is off. The width
-/// runs from <see cref="StartWidth"/> to <see cref="EndWidth"/> (times <see cref="WidthMultiplier"/>), the
-/// colour from <see cref="StartColor"/> to <see cref="EndColor"/>, tinted by the material's colour or the
-/// property block's "_BaseColor". Lines are drawn unlit.
+/// positions, or positions in the object's local space when <see cref="UseWorldSpace"/> is off; set
+/// <see cref="PositionCount"/> first, then the points. The width runs from <see cref="StartWidth"/> to
+/// <see cref="EndWidth"/> (times <see cref="WidthMultiplier"/>), the colour from <see cref="StartColor"/> to
+/// <see cref="EndColor"/>, times <see cref="Color"/> and the material's colour (or the property block's
+/// "_BaseColor"). Lines are drawn unlit. Bad counts and indices are reported and change nothing.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -22,16 +24,38 @@ public sealed class LineRenderer : Renderer
     private float _widthMultiplier = 1f;
     private Color _startColor = Color.White;
     private Color _endColor = Color.White;
+    private Color _color = Color.White;
 
+    /// <summary>How many points the line has; growing it adds points at the origin, shrinking drops the last ones.</summary>
     public int PositionCount
     {
         get => _positionCount;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (value < 0)
+            {
+                Log.Warning($"A line cannot have {value} points; it has none.");
+                value = 0;
+            }
+
             EnsureCapacity(value);
+            if (value > _positionCount)
+            {
+                Array.Clear(_positions, _positionCount, value - _positionCount);
+            }
+
             _positionCount = value;
         }
+    }
+
+    /// <summary>The current points, first to last.</summary>
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _positionCount);
+
+    /// <summary>The line's own tint, over the start and end colours.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
     }
 
     public bool UseWorldSpace
@@ -85,15 +109,20 @@ public sealed class LineRenderer : Renderer
 
     public void SetPosition(int index, Vector3 position)
     {
-        CheckIndex(index);
+        if ((uint)index >= (uint)_positionCount)
+        {
+            Log.Warning($"Point {index} of a line of {_positionCount} points on '{Name}' does not exist; it was not set.");
+            return;
+        }
+
         _positions[index] = position;
     }
 
-    /// <summary>Sets <see cref="PositionCount"/> to the number of points given and copies them.</summary>
+    /// <summary>Sets the first points from <paramref name="positions"/>, no more than <see cref="PositionCount"/>.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        PositionCount = positions.Length;
-        positions.CopyTo(_positions);
+        var count = Math.Min(positions.Length, _positionCount);
+        positions[..count].CopyTo(_positions);
     }
 
     public void SetPositions(Vector3[] positions) => SetPositions((ReadOnlySpan<Vector3>)(positions ?? throw new ArgumentNullException(nameof(positions))));

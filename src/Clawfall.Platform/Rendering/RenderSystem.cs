@@ -297,7 +297,7 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             return;
         }
 
-        var tint = line.GetDrawColor();
+        var tint = line.GetDrawColor() * line.Color;
         var segments = line.Loop ? n : n - 1;
         var last = Math.Max(1, n - 1);
         for (var s = 0; s < segments; s++)

@@ -99,6 +99,7 @@ public sealed class RenderSystemTests : IDisposable
         var go = new GameObject("line");
         var line = go.AddComponent<LineRenderer>();
         line.SharedMaterial = new Material("line");
+        line.PositionCount = 3;
         line.SetPositions([new Vector3(-1, 0, 0), new Vector3(0, 0, 0), new Vector3(1, 0, 0)]);
         line.StartWidth = 0.2f;
         line.EndWidth = 0.6f;
@@ -129,6 +130,18 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Equal((4 * (tube.Sides + 1)) + 2, mesh.VertexCount);
         var ring = mesh.Vertices.Take(tube.Sides).Select(p => Vector3.Distance(p, new Vector3(0, 3, 0)));
         Assert.All(ring, d => Assert.Equal(0.2f, d, 4));
+
+        // Every side triangle winds clockwise seen from outside: its face points away from the rope's axis.
+        var v = mesh.Vertices;
+        var tris = mesh.GetTriangles(0);
+        var sideTriangles = 3 * tube.Sides * 2 * 3;
+        for (var i = 0; i < sideTriangles; i += 3)
+        {
+            var centre = (v[tris[i]] + v[tris[i + 1]] + v[tris[i + 2]]) / 3f;
+            var face = Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]);
+            var axisPoint = ClosestOnPolyline(centre, [new Vector3(0, 3, 0), new Vector3(0, 2, 0), new Vector3(0.5f, 1, 0), new Vector3(1, 0, 0)]);
+            Assert.True(Vector3.Dot(face, centre - axisPoint) > 0f, $"side triangle {i / 3} faces inwards");
+        }
     }
 
     [Fact]
@@ -145,6 +158,23 @@ public sealed class RenderSystemTests : IDisposable
 
         Assert.Equal(5, _render.Frame.SpriteCount);
         Assert.Equal("3/5", _render.Frame.Texts[0].Text);
+    }
+
+    private static Vector3 ClosestOnPolyline(Vector3 p, Vector3[] line)
+    {
+        var best = line[0];
+        for (var i = 0; i + 1 < line.Length; i++)
+        {
+            var d = line[i + 1] - line[i];
+            var t = Math.Clamp(Vector3.Dot(p - line[i], d) / d.LengthSquared(), 0f, 1f);
+            var q = line[i] + (d * t);
+            if (Vector3.DistanceSquared(p, q) < Vector3.DistanceSquared(p, best))
+            {
+                best = q;
+            }
+        }
+
+        return best;
     }
 
     private MeshRenderer Place(string name, Vector3 position, Mesh mesh, Material material)

@@ -5,12 +5,12 @@ using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Platform.Tests.Rendering;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraProjectionTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly Camera _camera;
 
-    public CameraTests()
+    public CameraProjectionTests()
     {
         var go = new GameObject("camera");
         go.Transform.Position = new Vector3(1f, 2f, -10f);
