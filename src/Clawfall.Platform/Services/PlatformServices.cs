@@ -2,14 +2,13 @@ namespace Clawfall.Platform.Services;
 
 /// <summary>
 /// The outside services the game calls. Until something installs one, the first use creates the desktop's
-/// own: remote settings from the address in <see cref="ServiceSettings"/>, the advert stand-in and analytics
-/// that keep nothing. Tests and headless runs install scripted ones.
+/// own: remote settings from the address in <see cref="ServiceSettings"/> and the advert stand-in. Tests and
+/// headless runs install scripted ones. (Analytics are reached through <see cref="Analytics"/>.)
 /// </summary>
 public static class PlatformServices
 {
     private static IRemoteConfigService? _remoteConfig;
     private static IAdsService? _ads;
-    private static IAnalytics? _analytics;
 
     public static IRemoteConfigService RemoteConfig
     {
@@ -21,11 +20,5 @@ public static class PlatformServices
     {
         get => _ads ??= new DesktopAdsService();
         set => _ads = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public static IAnalytics Analytics
-    {
-        get => _analytics ??= new NullAnalytics();
-        set => _analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -80,7 +80,7 @@ public sealed class Bootstrapper : Behaviour
             levels.LoadingLevel();
         }
 
-        PlatformServices.Analytics.MainMenuLoaded();
+        Analytics.MainMenuLoaded();
         Objects.Destroy(GameObject);
     }
 }

@@ -21,7 +21,7 @@ public sealed class BootstrapperTests : StartupTestBase
         _settings.IsCoreStart = true;
         ResourceCatalog.Add("CoreSettings", _settings);
         RemoteConfig.AnswerAtOnce = ConfigOrigin.Default;
-        Analytics.Probe = () => SceneManager.GetSceneByName("Level") is null ? "level not loaded yet" : "level loaded";
+        AnalyticsEvents.Probe = () => SceneManager.GetSceneByName("Level") is null ? "level not loaded yet" : "level loaded";
         Host.Catalog.Add(Core, _ => BuildCoreScene());
         Host.Catalog.Add("Level", _ =>
         {
@@ -51,8 +51,8 @@ public sealed class BootstrapperTests : StartupTestBase
         Assert.True(Host.StepUntil(() => !BootObject.Exists(), 60));
         Assert.Equal(["Initialize", "SignIn", "Fetch"], RemoteConfig.Calls);
         Assert.Equal("Init " + BuiltInKey, Ads.Calls[0]);
-        Assert.Equal(["MainMenuLoaded"], Analytics.Events);
-        Assert.Equal(["level not loaded yet"], Analytics.Probes);
+        Assert.Equal([Analytics.MainMenuLoadedEvent], AnalyticsEvents.Events);
+        Assert.Equal(["level not loaded yet"], AnalyticsEvents.Probes);
 
         Assert.True(Host.StepUntil(() => !Splash.ActiveSelf, 10));
         Assert.Equal(["Level"], _levelLoads);
@@ -159,7 +159,7 @@ public sealed class BootstrapperTests : StartupTestBase
         Assert.True(Host.StepUntil(() => !BootObject.Exists(), 60));
         Host.StepFrames(10);
         Assert.Empty(_levelLoads);
-        Assert.Equal(["MainMenuLoaded"], Analytics.Events);
+        Assert.Equal([Analytics.MainMenuLoadedEvent], AnalyticsEvents.Events);
         Assert.Equal(Core, SceneManager.ActiveScene.Name);
     }
 
@@ -177,7 +177,7 @@ public sealed class BootstrapperTests : StartupTestBase
         Assert.False(Splash.ActiveSelf);
         Assert.Empty(RemoteConfig.Calls);
         Assert.False(AdsStarted);
-        Assert.Empty(Analytics.Events);
+        Assert.Empty(AnalyticsEvents.Events);
     }
 
     private void Boot() => Host.Engine.Scenes.LoadScene(Core);

@@ -27,7 +27,7 @@ public sealed class CoreSceneTests : StartupTestBase
 
         Assert.True(Host.StepUntil(() => !boot.Exists() && !splash.ActiveSelf, 120));
         Assert.Equal("Level", SceneManager.ActiveScene.Name);
-        Assert.Equal(["MainMenuLoaded"], Analytics.Events);
+        Assert.Equal([Analytics.MainMenuLoadedEvent], AnalyticsEvents.Events);
         Assert.Equal("Init " + BuiltInKey, Ads.Calls[0]);
         Assert.True(splash.Exists());
         Assert.Equal(60, Application.TargetFrameRate);

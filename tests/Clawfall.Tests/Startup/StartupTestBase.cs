@@ -12,7 +12,7 @@ public abstract class StartupTestBase : GameTestBase
     {
         PlatformServices.RemoteConfig = RemoteConfig;
         PlatformServices.Ads = Ads;
-        PlatformServices.Analytics = Analytics;
+        Analytics.Sink = AnalyticsEvents;
         ServiceSettings.Current = new ServiceSettings { AdsAppKey = BuiltInKey };
         Resources.Source = ResourceCatalog;
     }
@@ -21,7 +21,7 @@ public abstract class StartupTestBase : GameTestBase
 
     internal ScriptedAdsService Ads { get; } = new();
 
-    internal RecordingAnalytics Analytics { get; } = new();
+    internal ProbedAnalytics AnalyticsEvents { get; } = new();
 
     internal ResourceCatalog ResourceCatalog { get; } = new();
 

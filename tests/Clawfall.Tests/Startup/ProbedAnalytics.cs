@@ -3,7 +3,7 @@ using Clawfall.Platform.Services;
 namespace Clawfall.Tests.Startup;
 
 /// <summary>Analytics that remember the events in order, and what a probe saw at the moment of each.</summary>
-internal sealed class RecordingAnalytics : IAnalytics
+internal sealed class ProbedAnalytics : IAnalyticsSink
 {
     public List<string> Events { get; } = [];
 
@@ -12,17 +12,9 @@ internal sealed class RecordingAnalytics : IAnalytics
 
     public List<string> Probes { get; } = [];
 
-    public void MainMenuLoaded() => Add("MainMenuLoaded");
-
-    public void LevelStarted(int level) => Add("LevelStarted " + level);
-
-    public void GameplayStarted() => Add("GameplayStarted");
-
-    public void LevelCompleted() => Add("LevelCompleted");
-
-    private void Add(string name)
+    public void Record(string eventName, int? level)
     {
-        Events.Add(name);
+        Events.Add(eventName);
         if (Probe is not null)
         {
             Probes.Add(Probe());
