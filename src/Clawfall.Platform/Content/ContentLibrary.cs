@@ -70,6 +70,15 @@ public sealed class ContentLibrary : IResourceSource
 
     public IEnumerable<string> ResourceNames => NamesUnder("resources");
 
+    /// <summary>Names of the files under <paramref name="kind"/> with <paramref name="extension"/>, without it, folders joined by '/'.</summary>
+    public IEnumerable<string> NamesOf(string kind, string extension = ".json") => NamesUnder(kind, extension);
+
+    /// <summary>The file kind/NAME.extension under the content folder (whether or not it exists).</summary>
+    public string FileOf(string kind, string name, string extension = ".json") => PathOf(kind, name, extension);
+
+    /// <summary>A content file as messages name it: "content/kind/NAME.json".</summary>
+    public string DisplayName(string file) => Display(file);
+
     /// <summary>
     /// The data asset in resources/NAME.json (a "type" and its fields), loaded once; null when there is no
     /// such file. A broken document fails loudly rather than reading as missing.
@@ -136,6 +145,29 @@ public sealed class ContentLibrary : IResourceSource
 
         build.BindFields();
     }
+
+    /// <summary>
+    /// Reads the document kind/NAME.json with <paramref name="read"/>, which gets its root and a builder whose
+    /// errors name the file; false when there is no such file.
+    /// </summary>
+    internal bool TryReadDocument(string kind, string name, Action<JsonElement, DocumentBuild> read)
+    {
+        var file = PathOf(kind, name);
+        if (!File.Exists(file))
+        {
+            return false;
+        }
+
+        using var doc = Parse(file);
+        read(doc.RootElement, new DocumentBuild(this, Display(file), isScene: false));
+        return true;
+    }
+
+    /// <summary>
+    /// Builds the scene document <paramref name="name"/> into a scratch scene and tears it down unwoken, so a
+    /// fault anywhere in it surfaces now rather than when the scene is first loaded.
+    /// </summary>
+    public void CheckScene(string name) => _engine.Scenes.BuildDetached(name, scene => BuildScene(name, scene));
 
     internal GameObject LoadTemplate(string name, string? referencedFrom, string? path)
     {
@@ -209,19 +241,23 @@ public sealed class ContentLibrary : IResourceSource
         }
     }
 
-    private string PathOf(string kind, string name)
+    /// <summary>Whether <paramref name="name"/> can name a file inside the content folder (no "..", not rooted, not blank).</summary>
+    public static bool IsFileName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && !name.Contains('\\', StringComparison.Ordinal);
+
+    private string PathOf(string kind, string name, string extension = ".json")
     {
-        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
+        if (!IsFileName(name))
         {
-            throw new ContentException(kind, "$", $"'{name}' is not a valid {kind[..^1]} name");
+            throw new ContentException(kind, "$", $"'{name}' is not a valid {kind.TrimEnd('s')} name");
         }
 
-        return Path.Combine(Root, kind, name.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        return Path.Combine(Root, kind, name.Replace('/', Path.DirectorySeparatorChar) + extension);
     }
 
     private string Display(string file) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, file).Replace('\\', '/');
 
-    private IEnumerable<string> NamesUnder(string kind)
+    private IEnumerable<string> NamesUnder(string kind, string extension = ".json")
     {
         var dir = Path.Combine(Root, kind);
         if (!Directory.Exists(dir))
@@ -229,7 +265,7 @@ public sealed class ContentLibrary : IResourceSource
             return [];
         }
 
-        return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories)
             .Select(f => Path.ChangeExtension(Path.GetRelativePath(dir, f), null).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToList();

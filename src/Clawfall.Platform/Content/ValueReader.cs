@@ -52,7 +52,14 @@ internal sealed class ValueReader
             }
 
             var name = json.GetString()!;
-            return _build.Assets.TryGet(type, name, out var asset) ? asset : Fail(path, $"no {type.Name} asset is named '{name}'");
+            try
+            {
+                return _build.Assets.TryGet(type, name, out var asset) ? asset : Fail(path, $"no {type.Name} asset is named '{name}'");
+            }
+            catch (AssetNameException e)
+            {
+                return Fail(path, $"no {type.Name} asset: {e.Message}");
+            }
         }
 
         if (type == typeof(string))

@@ -99,6 +99,26 @@ public sealed class SceneRegistry
         return op;
     }
 
+    /// <summary>
+    /// Builds a scene's objects into a scratch scene that is never loaded, then tears them down without waking
+    /// them: a whole document is checked (types, fields, references, templates) without running any of it.
+    /// </summary>
+    internal void BuildDetached(string name, Action<Scene> build)
+    {
+        var scene = new Scene(name);
+        var previous = _building;
+        _building = scene;
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            _building = previous;
+            DestroyRoots(scene);
+        }
+    }
+
     /// <summary>Moves a root object (with its children) into the persistent scene.</summary>
     public void KeepAcrossLoads(GameObject go)
     {
