@@ -1,0 +1,6 @@
+namespace Clawfall.Core;
+
+// Marks command objects passed through an ICommander.
+public interface ICommand
+{
+}

@@ -1,0 +1,6 @@
+namespace Clawfall.Game;
+
+public interface ITick
+{
+    void Tick();
+}

@@ -1,0 +1,87 @@
+using Clawfall.Platform.Diagnostics;
+using Clawfall.Platform.Engine;
+
+namespace Clawfall.Platform.Tests.Engine;
+
+public sealed class TimeAndTaskTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0.02f, 1f, 1)]
+    [InlineData(0.05f, 1f, 2)]
+    [InlineData(0.01f, 1f, 0)]
+    [InlineData(0.04f, 0.5f, 1)]
+    [InlineData(0.04f, 0f, 0)]
+    [InlineData(5f, 1f, 8)]
+    public void Fixed_steps_come_from_an_accumulator_of_scaled_time_with_a_cap(float delta, float scale, int steps)
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        Time.TimeScale = scale;
+        _host.Step(delta);
+        Assert.Equal(steps, counter.Steps);
+    }
+
+    [Fact]
+    public void A_long_stall_is_capped_and_not_replayed()
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        _host.Step(5f);
+        Assert.Equal(1f / 3f, Time.DeltaTime, 5);
+        Assert.Equal(5f, Time.UnscaledDeltaTime);
+        _host.Step(0.0f);
+        Assert.Equal(8, counter.Steps);
+    }
+
+    [Fact]
+    public void Async_tasks_resume_on_the_frame_loop()
+    {
+        var log = new List<string>();
+        Run(log).Forget();
+        Assert.Equal(["start"], log);
+        _host.Step();
+        Assert.Equal(["start", "frame 1"], log);
+        _host.StepFrames(5);
+        Assert.Equal(2, log.Count);
+        _host.StepSeconds(0.2f);
+        Assert.Equal(3, log.Count);
+        Assert.StartsWith("delay", log[2], StringComparison.Ordinal);
+        Assert.Equal(Environment.CurrentManagedThreadId, _threadAfterDelay);
+    }
+
+    [Fact]
+    public void A_failing_fire_and_forget_task_is_logged()
+    {
+        using var capture = new LogCapture();
+        Fail().Forget();
+        _host.StepFrames(2);
+        Assert.Contains(capture.Errors, e => e.Contains("task fault", StringComparison.Ordinal));
+    }
+
+    private int _threadAfterDelay;
+
+    private async Task Run(List<string> log)
+    {
+        log.Add("start");
+        await Tasks.NextFrame();
+        log.Add($"frame {Time.FrameCount}");
+        await Tasks.Delay(250);
+        _threadAfterDelay = Environment.CurrentManagedThreadId;
+        log.Add($"delay {Time.UnscaledTimeSinceStart:0.00}");
+    }
+
+    private static async Task Fail()
+    {
+        await Tasks.NextFrame();
+        throw new InvalidOperationException("task fault");
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void FixedUpdate() => Steps++;
+    }
+}

@@ -1,0 +1,21 @@
+using Clawfall.Core;
+using Clawfall.Platform.Engine;
+
+namespace Clawfall.Tests.Core;
+
+public class ExtensionSpriteTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void SetAlpha_replaces_only_the_alpha_and_leaves_the_original(float alpha)
+    {
+        Color original = new(0.2f, 0.4f, 0.6f, 1f);
+
+        Color faded = original.SetAlpha(alpha);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, alpha), faded);
+        Assert.Equal(1f, original.A);
+    }
+}

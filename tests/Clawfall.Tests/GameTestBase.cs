@@ -1,0 +1,26 @@
+using Clawfall.Core;
+using Clawfall.Platform.Engine;
+
+namespace Clawfall.Tests;
+
+/// <summary>A fresh headless engine with no services and an empty pool registry for every test.</summary>
+public abstract class GameTestBase : IDisposable
+{
+    protected GameTestBase()
+    {
+        SingletonRegistry.ResetAll();
+        PoolManager.ClearPool();
+        EngineRandom.Seed(1234);
+        Host = new HeadlessHost(1f / 60f);
+    }
+
+    protected HeadlessHost Host { get; }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        SingletonRegistry.ResetAll();
+        PoolManager.ClearPool();
+        GC.SuppressFinalize(this);
+    }
+}
