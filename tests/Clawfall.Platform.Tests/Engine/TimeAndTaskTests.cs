@@ -82,6 +82,6 @@ public sealed class TimeAndTaskTests : IDisposable
     {
         public int Steps;
 
-        protected internal override void FixedUpdate() => Steps++;
+        protected override void FixedUpdate() => Steps++;
     }
 }
