@@ -104,7 +104,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         return _pressed ? _pressedColor : _normalColor;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_targetGraphic is null)
         {
@@ -116,5 +116,5 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    protected internal override void OnDisable() => _pressed = false;
+    protected override void OnDisable() => _pressed = false;
 }

@@ -124,16 +124,16 @@ public sealed class Canvas : Behaviour
         Transform.LocalScale = new Vector3(_scaleFactor, _scaleFactor, 1f);
     }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Refresh(Screen.Current);
         _system = GameObject.Engine.GetSystem<UiSystem>();
         _system?.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _system?.Unregister(this);
         _system = null;

@@ -72,5 +72,5 @@ public abstract class Graphic : Behaviour
         return c with { A = c.A * alpha };
     }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 }
