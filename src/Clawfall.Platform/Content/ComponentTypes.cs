@@ -11,6 +11,7 @@ namespace Clawfall.Platform.Content;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Type>> _assetsByName = new(StringComparer.Ordinal);
 
     public ComponentTypes(params Assembly[] assemblies)
     {
@@ -19,15 +20,16 @@ public sealed class ComponentTypes
         {
             foreach (var type in assembly.GetTypes())
             {
-                if (!IsAllowed(type))
+                var target = IsAllowed(type) ? _byName : IsAllowedAsset(type) ? _assetsByName : null;
+                if (target is null)
                 {
                     continue;
                 }
 
-                Add(type.Name, type);
+                Add(target, type.Name, type);
                 if (type.FullName is { } full)
                 {
-                    Add(full.Replace('+', '.'), type);
+                    Add(target, full.Replace('+', '.'), type);
                 }
             }
         }
@@ -36,19 +38,24 @@ public sealed class ComponentTypes
     /// <summary>The platform's components and those of the assembly that holds <typeparamref name="TGameMarker"/>.</summary>
     public static ComponentTypes For<TGameMarker>() => new(typeof(Component).Assembly, typeof(TGameMarker).Assembly);
 
-    public bool TryResolve(string name, out Type? type, out string? problem)
+    public bool TryResolve(string name, out Type? type, out string? problem) => TryResolve(_byName, "component", name, out type, out problem);
+
+    /// <summary>Data asset types (settings assets) that a resource document may name.</summary>
+    public bool TryResolveAsset(string name, out Type? type, out string? problem) => TryResolve(_assetsByName, "asset", name, out type, out problem);
+
+    private static bool TryResolve(Dictionary<string, List<Type>> byName, string kind, string name, out Type? type, out string? problem)
     {
         type = null;
         problem = null;
-        if (!_byName.TryGetValue(name, out var candidates))
+        if (!byName.TryGetValue(name, out var candidates))
         {
-            problem = $"unknown component type '{name}' (only the game's and the platform's components can be named)";
+            problem = $"unknown {kind} type '{name}' (only the game's and the platform's {kind}s can be named)";
             return false;
         }
 
         if (candidates.Count > 1)
         {
-            problem = $"the component type name '{name}' is ambiguous; use one of: {string.Join(", ", candidates.Select(c => c.FullName))}";
+            problem = $"the {kind} type name '{name}' is ambiguous; use one of: {string.Join(", ", candidates.Select(c => c.FullName))}";
             return false;
         }
 
@@ -61,12 +68,16 @@ public sealed class ComponentTypes
         && typeof(Component).IsAssignableFrom(type) && type != typeof(Transform)
         && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 
-    private void Add(string name, Type type)
+    private static bool IsAllowedAsset(Type type) =>
+        type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(DataAsset).IsAssignableFrom(type)
+        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    private static void Add(Dictionary<string, List<Type>> byName, string name, Type type)
     {
-        if (!_byName.TryGetValue(name, out var list))
+        if (!byName.TryGetValue(name, out var list))
         {
             list = [];
-            _byName.Add(name, list);
+            byName.Add(name, list);
         }
 
         if (!list.Contains(type))

@@ -9,7 +9,7 @@ namespace Clawfall.Platform.Content;
 /// copied with Instantiate. Loading stops at the first fault with a <see cref="ContentException"/> that names
 /// the file, the JSON path and what was expected.
 /// </summary>
-public sealed class ContentLibrary
+public sealed class ContentLibrary : IResourceSource
 {
     private static readonly JsonDocumentOptions _jsonOptions = new()
     {
@@ -20,6 +20,7 @@ public sealed class ContentLibrary
     private readonly GameEngine _engine;
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _loading = [];
+    private readonly Dictionary<string, DataAsset> _resources = new(StringComparer.Ordinal);
     private GameObject? _holder;
 
     public ContentLibrary(GameEngine engine, string root, ComponentTypes types, AssetLibrary? assets = null)
@@ -66,6 +67,45 @@ public sealed class ContentLibrary
     public bool HasScene(string name) => File.Exists(PathOf("scenes", name));
 
     public GameObject Template(string name) => LoadTemplate(name, referencedFrom: null, path: null);
+
+    public IEnumerable<string> ResourceNames => NamesUnder("resources");
+
+    /// <summary>
+    /// The data asset in resources/NAME.json (a "type" and its fields), loaded once; null when there is no
+    /// such file. A broken document fails loudly rather than reading as missing.
+    /// </summary>
+    public DataAsset? Load(string name)
+    {
+        if (_resources.TryGetValue(name, out var loaded))
+        {
+            return loaded;
+        }
+
+        var file = PathOf("resources", name);
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        using var doc = Parse(file);
+        var build = new DocumentBuild(this, Display(file), isScene: false);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw build.Error("$", "expected a resource: an object with a \"type\" and its fields");
+        }
+
+        if (!Types.TryResolveAsset(typeName.GetString()!, out var type, out var problem))
+        {
+            throw build.Error("$.type", problem!);
+        }
+
+        var asset = (DataAsset)Activator.CreateInstance(type!, nonPublic: true)!;
+        asset.Name = name;
+        build.Reader.ReadMembers(root, asset, "$", new HashSet<string>(StringComparer.Ordinal) { "type" });
+        _resources[name] = asset;
+        return asset;
+    }
 
     /// <summary>Builds a scene document's objects into <paramref name="scene"/> (the engine wakes them after).</summary>
     public void BuildScene(string name, Scene scene)

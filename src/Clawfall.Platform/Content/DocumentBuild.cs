@@ -143,6 +143,9 @@ internal sealed class DocumentBuild
 
     public GameObject Template(string name, string path) => _library.LoadTemplate(name, File, path);
 
+    public DataAsset Resource(string name, string path) =>
+        _library.Load(name) ?? throw Error(path, $"no resource named '{name}'");
+
     public int Layer(JsonElement json, string path)
     {
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var n) && n is >= 0 and < Layers.Count)

@@ -33,6 +33,17 @@ internal sealed class ValueReader
             return ReadReference(json, type, path);
         }
 
+        if (typeof(DataAsset).IsAssignableFrom(type))
+        {
+            if (json.ValueKind != JsonValueKind.String)
+            {
+                return Fail(path, $"expected the resource name of a {type.Name}, found {Kind(json)}");
+            }
+
+            var resource = _build.Resource(json.GetString()!, path);
+            return type.IsInstanceOfType(resource) ? resource : Fail(path, $"the resource '{json.GetString()}' is a {resource.GetType().Name}, not a {type.Name}");
+        }
+
         if (_build.Assets.Handles(type))
         {
             if (json.ValueKind != JsonValueKind.String)

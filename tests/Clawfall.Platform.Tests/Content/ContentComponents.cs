@@ -50,3 +50,14 @@ internal sealed class Part : Behaviour
 {
     public Everything? _owner;
 }
+
+internal sealed class Tuning : DataAsset
+{
+    public int _limit = 5;
+    public float _factor;
+}
+
+internal sealed class UsesTuning : Behaviour
+{
+    public Tuning? _tuning;
+}

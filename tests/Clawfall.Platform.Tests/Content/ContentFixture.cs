@@ -29,6 +29,8 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentFixture Scene(string name, string json) => Write("scenes", name, json);
 
+    public ContentFixture Resource(string name, string json) => Write("resources", name, json);
+
     public void Dispose()
     {
         Host.Dispose();

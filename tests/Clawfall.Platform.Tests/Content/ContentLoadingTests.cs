@@ -165,4 +165,28 @@ public sealed class ContentLoadingTests : IDisposable
         Assert.True(op.IsDone);
         Assert.Contains("content/scenes/Bad.json: $.objects[0].components[0].type", op.Error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Resources_load_once_by_name_and_components_refer_to_them_by_name()
+    {
+        _content
+            .Resource("Tuning", """{ "type": "Tuning", "_factor": 1.5 }""")
+            .Template("user", """{ "name": "u", "components": [ { "type": "UsesTuning", "_tuning": "Tuning" } ] }""");
+        var tuning = (Tuning)_content.Library.Load("Tuning")!;
+        Assert.Equal((5, 1.5f, "Tuning"), (tuning._limit, tuning._factor, tuning.Name));
+        Assert.Same(tuning, _content.Library.Template("user").GetComponent<UsesTuning>()!._tuning);
+        Assert.Null(_content.Library.Load("Missing"));
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Everything" }""", "$.type", "unknown asset type 'Everything'")]
+    [InlineData("""{ "type": "Tuning", "_limit": true }""", "$._limit", "expected a whole number")]
+    [InlineData("""{ "_limit": 1 }""", "$", "expected a resource")]
+    public void A_broken_resource_fails_with_its_path(string json, string path, string problem)
+    {
+        _content.Resource("Bad", json);
+        var e = Assert.Throws<ContentException>(() => _content.Library.Load("Bad"));
+        Assert.Equal(("content/resources/Bad.json", path), (e.File, e.JsonPath));
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
 }
