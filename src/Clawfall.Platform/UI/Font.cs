@@ -54,9 +54,15 @@ public sealed class Font
         }
     }
 
-    /// <summary>Looks for content/fonts/<paramref name="fileName"/> from the program folder and the working folder upwards.</summary>
+    /// <summary>Looks for fonts/<paramref name="fileName"/> in CLAWFALL_CONTENT_DIR, else for content/fonts/ from the program folder and the working folder upwards.</summary>
     public static string? FindContentFont(string fileName)
     {
+        var configured = Environment.GetEnvironmentVariable("CLAWFALL_CONTENT_DIR");
+        if (!string.IsNullOrWhiteSpace(configured) && File.Exists(Path.Combine(configured, "fonts", fileName)))
+        {
+            return Path.Combine(configured, "fonts", fileName);
+        }
+
         foreach (var root in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(root); dir is not null; dir = dir.Parent)
