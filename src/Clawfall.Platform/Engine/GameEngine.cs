@@ -70,7 +70,7 @@ public sealed class GameEngine : IDisposable
     public T? GetSystem<T>()
         where T : class
     {
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             if (s is T t)
             {
@@ -129,7 +129,7 @@ public sealed class GameEngine : IDisposable
             Notify(b => b.RunOnApplicationQuit(), "OnApplicationQuit");
             Scenes.UnloadAll();
             ProcessDestroys();
-            foreach (var s in _systems)
+            foreach (var s in Systems())
             {
                 SafeSystemCall(s, static x => x.OnShutdown(), "OnShutdown");
             }
@@ -144,7 +144,7 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         Shutdown();
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             (s as IDisposable)?.Dispose();
         }
@@ -312,13 +312,13 @@ public sealed class GameEngine : IDisposable
         _updates.Walk(static b => b.Invoke(static x => x.RunUpdate(), "Update"));
         Routines.Tick();
         Context.Pump();
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnUpdate(), "OnUpdate");
         }
 
         _lateUpdates.Walk(static b => b.Invoke(static x => x.RunLateUpdate(), "LateUpdate"));
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnLateUpdate(), "OnLateUpdate");
         }
@@ -326,7 +326,7 @@ public sealed class GameEngine : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         ProcessDestroys();
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnEndOfFrame(), "OnEndOfFrame");
         }
@@ -341,7 +341,7 @@ public sealed class GameEngine : IDisposable
         try
         {
             _fixedUpdates.Walk(static b => b.Invoke(static x => x.RunFixedUpdate(), "FixedUpdate"));
-            foreach (var s in _systems)
+            foreach (var s in Systems())
             {
                 try
                 {
@@ -424,6 +424,12 @@ public sealed class GameEngine : IDisposable
 
         _noticeBuffer.Clear();
     }
+
+    /// <summary>
+    /// The systems as they stand when a hook starts; a system added meanwhile (tweens and physics add
+    /// themselves on first use) joins from the next hook on.
+    /// </summary>
+    private ReadOnlySpan<IEngineSystem> Systems() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_systems);
 
     private static void SafeSystemCall(IEngineSystem s, Action<IEngineSystem> call, string what)
     {
