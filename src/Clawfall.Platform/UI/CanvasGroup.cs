@@ -1,4 +1,5 @@
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Tweening;
 
 namespace Clawfall.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace Clawfall.Platform.UI;
 /// alpha is the product of its groups' alphas, and it is interactable (or blocks raycasts) only when every
 /// group above it allows it, up to and including a group that ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
     private bool _interactable = true;

@@ -1,4 +1,5 @@
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Tweening;
 
 namespace Clawfall.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace Clawfall.Platform.UI;
 /// object under an enabled canvas; hit by pointer rays when it is a raycast target and no group above it
 /// stops raycasts.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color _color = Color.White;
     private bool _raycastTarget = true;

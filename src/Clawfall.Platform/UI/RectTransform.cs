@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Tweening;
 
 namespace Clawfall.Platform.UI;
 
@@ -14,7 +15,7 @@ namespace Clawfall.Platform.UI;
 /// A move made through the transform itself (a world position set by code, a re-parent that keeps the world
 /// position) is adopted at the next layout as a new anchored position.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredTarget
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
