@@ -126,9 +126,23 @@ public sealed class Canvas : Behaviour
 
     protected override void Awake() => _ = RectTransform;
 
+    /// <summary>False for a canvas inside another canvas: that one is laid out and drawn as part of the outer one.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            return parent is null || parent.GameObject.GetComponentInParent<Canvas>() is null;
+        }
+    }
+
     protected override void OnEnable()
     {
-        Refresh(Screen.Current);
+        if (IsRootCanvas)
+        {
+            Refresh(Screen.Current);
+        }
+
         _system = GameObject.Engine.GetSystem<UiSystem>();
         _system?.Register(this);
     }

@@ -135,7 +135,7 @@ public sealed class UiSystem : IEngineSystem
         _elements.Clear();
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsActiveAndEnabled || IsNested(canvas))
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
             {
                 continue;
             }
@@ -143,13 +143,6 @@ public sealed class UiSystem : IEngineSystem
             canvas.Refresh(screen);
             Visit(canvas.GameObject, 1f, true, true);
         }
-    }
-
-    private static bool IsNested(Canvas canvas)
-    {
-        // A canvas inside another canvas is drawn as part of the outer one.
-        var parent = canvas.Transform.Parent;
-        return parent is not null && parent.GameObject.GetComponentInParent<Canvas>() is not null;
     }
 
     private static bool Contains(Graphic g, Vector2 p)

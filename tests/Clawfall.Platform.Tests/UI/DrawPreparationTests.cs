@@ -36,6 +36,20 @@ public sealed class DrawPreparationTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_inside_a_canvas_is_laid_out_and_drawn_as_part_of_it()
+    {
+        _rig.Screen.Set(540, 960);
+        var inner = UiRig.Element(_canvas, "inner", new Vector2(100f, 0f), new Vector2(200f, 200f));
+        inner.AddComponent<Canvas>();
+        UiRig.Panel(inner.GetComponent<RectTransform>()!, "leaf", Vector2.Zero, new Vector2(20f, 20f));
+        _rig.Host.Step();
+
+        var quads = _rig.Ui.DrawList.Commands.ToArray();
+        Assert.Single(quads);
+        Assert.Equal(new Vector2(315f, 475f), quads[0].P0);
+    }
+
+    [Fact]
     public void The_host_draws_what_the_frame_prepared()
     {
         UiRig.Panel(_canvas, "a", Vector2.Zero, new Vector2(10f, 10f));
