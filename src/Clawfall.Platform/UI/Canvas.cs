@@ -140,7 +140,7 @@ public sealed class Canvas : Behaviour
     {
         if (IsRootCanvas)
         {
-            Refresh(Screen.Current);
+            Refresh(UiScreen.Current);
         }
 
         _system = GameObject.Engine.GetSystem<UiSystem>();

@@ -88,7 +88,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>Draws what <see cref="Prepare"/> made, through the renderer; the host calls this after the 3D scene.</summary>
-    public void Draw() => _renderer.Draw(_drawList, Screen.Current);
+    public void Draw() => _renderer.Draw(_drawList, UiScreen.Current);
 
     /// <summary>The top-most graphic under a screen point that takes raycasts, as of this frame's walk.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
@@ -131,7 +131,7 @@ public sealed class UiSystem : IEngineSystem
             _canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableOrder.CompareTo(b.EnableOrder));
         }
 
-        var screen = Screen.Current;
+        var screen = UiScreen.Current;
         _elements.Clear();
         foreach (var canvas in _canvases)
         {

@@ -2,8 +2,8 @@ using Clawfall.Platform.Engine;
 
 namespace Clawfall.Platform.UI;
 
-/// <summary>The screen of the running engine: the first system that is an <see cref="IScreen"/>, else the reference size.</summary>
-public static class Screen
+/// <summary>The screen the UI fits its canvases to: the running engine's first system that is an <see cref="IScreen"/>, else the reference size.</summary>
+internal static class UiScreen
 {
     private static readonly ScreenSize _fallback = new(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
 
@@ -19,8 +19,4 @@ public static class Screen
             return GameEngine.Current.GetSystem<IScreen>() ?? _fallback;
         }
     }
-
-    public static int Width => Current.Width;
-
-    public static int Height => Current.Height;
 }
