@@ -4,7 +4,7 @@ namespace Clawfall.Platform.UI;
 
 /// <summary>
 /// A screen whose size is set by its owner: the headless host's fixed size, or the desktop host's view
-/// after each resize. Added to an engine as a system so that <see cref="Screen"/> finds it.
+/// after each resize. Added to an engine as a system, where the UI finds it.
 /// </summary>
 public sealed class ScreenSize : IScreen, IEngineSystem
 {
