@@ -1,6 +1,5 @@
 namespace Clawfall.Game;
 
-/// <summary>The state of a level scene; only Setup and GameLoop are entered by the game as it stands.</summary>
 public enum GameState
 {
     None = 0,

@@ -1,6 +1,6 @@
 namespace Clawfall.Game;
 
-/// <summary>The game-state event with the current state and the way to change it.</summary>
+/// <summary>Reads and changes the game state, and listens to it.</summary>
 public interface IGameStateChanger : IGameStateEvent
 {
     GameState CurrentState { get; }

@@ -1,6 +1,6 @@
 namespace Clawfall.Game;
 
-/// <summary>The game-state event: listeners are told each state entered, in the order they subscribed.</summary>
+/// <summary>Listens to the game state: handlers get the state just entered, in the order they subscribed.</summary>
 public interface IGameStateEvent
 {
     event Action<GameState>? OnStateChanged;

@@ -17,19 +17,19 @@ public sealed class UIManager
 {
     private readonly Canvas _canvas;
     private readonly PlayerInput _playerInput;
-    private readonly ISwitchSettings _setting;
+    private readonly GameSettings _setting;
     private readonly IGameStateChanger _stateChanger;
     private readonly IUIServices _services;
     private UIWindow? _previousWindow;
     private UIWindow? _activeWindow;
     private UIWindow[] _windows = [];
 
-    public UIManager(IGameStateChanger stateChanger, Canvas canvas, PlayerInput playerInput, ISwitchSettings setting)
+    public UIManager(IGameStateChanger stateChanger, Canvas canvas, PlayerInput playerInput, GameSettings setting)
         : this(stateChanger, canvas, playerInput, setting, UIServices.Instance)
     {
     }
 
-    public UIManager(IGameStateChanger stateChanger, Canvas canvas, PlayerInput playerInput, ISwitchSettings setting, IUIServices services)
+    public UIManager(IGameStateChanger stateChanger, Canvas canvas, PlayerInput playerInput, GameSettings setting, IUIServices services)
     {
         ArgumentNullException.ThrowIfNull(stateChanger);
         ArgumentNullException.ThrowIfNull(canvas);
@@ -185,12 +185,14 @@ public sealed class UIManager
         _services.LoadingLevel();
     }
 
-    /// <summary>A saved switch; a key the map lacks reads as off.</summary>
-    public bool GetSettingsValue(string key) => _setting.Values.TryGetValue(key, out var value) && value;
+    /// <summary>A saved switch; a key the map lacks (or a map not loaded yet) reads as off.</summary>
+    public bool GetSettingsValue(string key) => _setting.Values is { } values && values.TryGetValue(key, out var value) && value;
 
+    /// <summary>Stores, applies and saves a switch. A map not loaded yet is loaded first, so the change is not lost.</summary>
     public void ChangeSetting(string key, bool value)
     {
-        _setting.Values[key] = value;
+        var values = _setting.Values ?? _setting.LoadSettings();
+        values[key] = value;
         switch (key)
         {
             case "OnSounds":

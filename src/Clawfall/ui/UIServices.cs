@@ -2,36 +2,47 @@ using Clawfall.Startup;
 
 namespace Clawfall.UI;
 
-/// <summary>
-/// The window manager's services in a running game: the level service singleton for level flow. Sound and
-/// haptics go nowhere until their services exist; those calls are the place to forward them.
-/// </summary>
+/// <summary>The window manager's services in a running game: the sound, haptics and level service singletons.</summary>
 public sealed class UIServices : IUIServices
 {
     public static UIServices Instance { get; } = new();
 
     public bool IsSounds
     {
-        set { }
+        set
+        {
+            if (SoundManager.Instance is { } sound)
+            {
+                sound.IsSounds = value;
+            }
+        }
     }
 
     public bool IsMusic
     {
-        set { }
+        set
+        {
+            if (SoundManager.Instance is { } sound)
+            {
+                sound.IsMusic = value;
+            }
+        }
     }
 
     public bool IsVibration
     {
-        set { }
+        set
+        {
+            if (HapticManager.Instance is { } haptics)
+            {
+                haptics.IsVibration = value;
+            }
+        }
     }
 
-    public void StopMusic()
-    {
-    }
+    public void StopMusic() => SoundManager.Instance?.StopMusic();
 
-    public void PlayLightHaptic()
-    {
-    }
+    public void PlayLightHaptic() => HapticManager.Instance?.PlayLightHaptic();
 
     public void CompleteCurrentLevel(bool loadNextLevel) => LevelManager.Instance?.CompleteCurrentLevel(loadNextLevel);
 

@@ -13,7 +13,7 @@ public sealed class UIManagerTests : UiGameTestBase
 {
     private readonly List<string> _journal = [];
     private readonly StateHolder _state = new();
-    private readonly Switches _settings = new();
+    private readonly GameSettings _settings = new();
     private readonly Services _services;
     private readonly PlayerInput _input = new();
     private readonly Canvas _canvas;
@@ -22,6 +22,7 @@ public sealed class UIManagerTests : UiGameTestBase
     public UIManagerTests()
     {
         _services = new Services(_journal);
+        _settings.LoadSettings();
         _canvas = NewCanvas();
 
         // Scene order: the start window, the play screen, the dialogs grouped under a plain object, then the
@@ -220,20 +221,33 @@ public sealed class UIManagerTests : UiGameTestBase
     }
 
     [Theory]
-    [InlineData("OnVibration", true, new[] { "haptic", "vibration True", "save" })]
-    [InlineData("OnVibration", false, new[] { "vibration False", "save" })]
-    [InlineData("OnSounds", false, new[] { "sounds False", "save" })]
-    [InlineData("OnMusic", true, new[] { "music True", "save" })]
-    [InlineData("Other", true, new[] { "save" })]
+    [InlineData("OnVibration", true, new[] { "haptic", "vibration True" })]
+    [InlineData("OnVibration", false, new[] { "vibration False" })]
+    [InlineData("OnSounds", false, new[] { "sounds False" })]
+    [InlineData("OnMusic", true, new[] { "music True" })]
+    [InlineData("Other", true, new string[0])]
     public void A_switch_change_is_stored_applied_and_saved(string key, bool value, string[] expected)
     {
-        _settings.Journal = _journal;
         _manager.ChangeSetting(key, value);
 
         Assert.Equal(expected, _journal);
-        Assert.Equal(value, _settings.Values[key]);
+        Assert.Equal(value, _settings.Values![key]);
         Assert.Equal(value, _manager.GetSettingsValue(key));
         Assert.False(_manager.GetSettingsValue("Missing"));
+        Assert.Equal(value, Store.Load<Dictionary<string, bool>?>(GameSettings.SettingsKey, null)![key]);
+    }
+
+    [Fact]
+    public void A_switch_changed_before_the_map_was_loaded_keeps_the_other_switches()
+    {
+        var fresh = new GameSettings();
+        var manager = new UIManager(_state, _canvas, _input, fresh, _services);
+        Assert.False(manager.GetSettingsValue("OnMusic"));
+
+        manager.ChangeSetting("OnMusic", false);
+
+        var saved = Store.Load<Dictionary<string, bool>?>(GameSettings.SettingsKey, null)!;
+        Assert.Equal((true, false, true), (saved["OnSounds"], saved["OnMusic"], saved["OnVibration"]));
     }
 
     [Fact]
@@ -315,15 +329,6 @@ public sealed class UIManagerTests : UiGameTestBase
             CurrentState = state;
             OnStateChanged?.Invoke(state);
         }
-    }
-
-    private sealed class Switches : ISwitchSettings
-    {
-        public List<string>? Journal { get; set; }
-
-        public IDictionary<string, bool> Values { get; } = new Dictionary<string, bool> { ["OnSounds"] = true, ["OnMusic"] = true, ["OnVibration"] = true };
-
-        public void SaveSettings() => Journal?.Add("save");
     }
 
     private sealed class Services(List<string> journal) : IUIServices
