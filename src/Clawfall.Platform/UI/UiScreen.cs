@@ -1,22 +1,27 @@
+using System.Runtime.CompilerServices;
+
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Platform.UI;
 
-/// <summary>The screen the UI fits its canvases to: the running engine's first system that is an <see cref="IScreen"/>, else the reference size.</summary>
+/// <summary>
+/// The screen the UI fits its canvases to: the engine's first system that is an <see cref="IScreen"/> (tests
+/// set one), else the game view the renderer draws (the window's letterboxed area; 540x960 headless).
+/// </summary>
 internal static class UiScreen
 {
-    private static readonly ScreenSize _fallback = new(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+    private static readonly ConditionalWeakTable<GameEngine, ViewScreen> _views = [];
 
-    public static IScreen Current
+    public static IScreen Current => For(GameEngine.Current);
+
+    public static IScreen For(GameEngine engine) =>
+        engine.GetSystem<IScreen>() ?? _views.GetValue(engine, static e => new ViewScreen(RenderWorld.Of(e)));
+
+    private sealed class ViewScreen(RenderWorld world) : IScreen
     {
-        get
-        {
-            if (!GameEngine.HasCurrent)
-            {
-                return _fallback;
-            }
+        public int Width => Math.Max(1, world.ViewWidth);
 
-            return GameEngine.Current.GetSystem<IScreen>() ?? _fallback;
-        }
+        public int Height => Math.Max(1, world.ViewHeight);
     }
 }

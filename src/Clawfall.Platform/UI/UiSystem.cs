@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Input;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Platform.UI;
 
@@ -9,11 +10,12 @@ namespace Clawfall.Platform.UI;
 /// The UI of one engine: its canvases, pointer routing and drawing. In the frame: at the start
 /// (<see cref="IEngineSystem.OnBeginFrame"/>, after the input devices were sampled) pointer presses are routed
 /// to the elements under the pointer, so click handlers run before any Update; after LateUpdate
-/// (<see cref="IEngineSystem.OnLateUpdate"/>) the canvases are laid out and their draw commands prepared; the
-/// host draws them with <see cref="Draw"/> after the 3D scene. Each walk visits canvases by sorting order and
-/// each canvas by hierarchy, skipping inactive objects and disabled graphics; steady frames allocate nothing.
+/// (<see cref="IEngineSystem.OnLateUpdate"/>) the canvases are laid out and their draw commands prepared; they
+/// are drawn over the game view after the cameras, as a screen overlay of the renderer (or by a host calling
+/// <see cref="Draw"/>). Each walk visits canvases by sorting order and each canvas by hierarchy, skipping
+/// inactive objects and disabled graphics; steady frames allocate nothing.
 /// </summary>
-public sealed class UiSystem : IEngineSystem
+public sealed class UiSystem : IEngineSystem, IScreenOverlay, IDisposable
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiElement> _elements = [];
@@ -21,6 +23,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly IUiRenderer _renderer;
     private int _enableCounter;
     private bool _resort;
+    private int _preparedFrame = -1;
 
     public UiSystem(IUiRenderer? renderer = null)
     {
@@ -40,12 +43,16 @@ public sealed class UiSystem : IEngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Over the scene, under the frame-rate counter.</summary>
+    public int OverlayOrder => 1000;
+
     /// <summary>Creates the UI system, adds it to the engine and takes in the canvases already enabled there.</summary>
     public static UiSystem Install(GameEngine engine, IUiRenderer? renderer = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var ui = new UiSystem(renderer);
         engine.AddSystem(ui);
+        RenderWorld.Of(engine).AddOverlay(ui);
         var found = new List<Canvas>();
         foreach (var scene in engine.Scenes.AllScenes())
         {
@@ -74,7 +81,16 @@ public sealed class UiSystem : IEngineSystem
         Events.Process(input);
     }
 
-    void IEngineSystem.OnLateUpdate() => Prepare();
+    void IEngineSystem.OnLateUpdate() => PrepareOnce();
+
+    /// <summary>The renderer draws overlays inside its own late update, which may come first: prepare then.</summary>
+    void IScreenOverlay.DrawOverlay(OverlayContext context)
+    {
+        PrepareOnce();
+        _renderer.Draw(_drawList, UiScreen.Current);
+    }
+
+    public void Dispose() => (_renderer as IDisposable)?.Dispose();
 
     /// <summary>Lays the canvases out and fills <see cref="DrawList"/> in drawing order.</summary>
     public void Prepare()
@@ -89,6 +105,18 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>Draws what <see cref="Prepare"/> made, through the renderer; the host calls this after the 3D scene.</summary>
     public void Draw() => _renderer.Draw(_drawList, UiScreen.Current);
+
+    private void PrepareOnce()
+    {
+        var frame = GameEngine.HasCurrent ? GameEngine.Current.Clock.FrameCount : -1;
+        if (frame >= 0 && frame == _preparedFrame)
+        {
+            return;
+        }
+
+        _preparedFrame = frame;
+        Prepare();
+    }
 
     /// <summary>The top-most graphic under a screen point that takes raycasts, as of this frame's walk.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
