@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 using Clawfall.Platform.Audio;
+using Clawfall.Platform.Content;
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
@@ -28,6 +29,17 @@ internal static class DesktopHost
             return Program.ExitNoDisplay;
         }
 
+        string contentRoot;
+        try
+        {
+            contentRoot = Startup.ContentRoot();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Clawfall cannot start: {e.Message}");
+            return Program.ExitFailure;
+        }
+
         var settings = DesktopSettings.Load(options.SettingsPath);
         var windowSettings = new WindowSettings
         {
@@ -43,7 +55,7 @@ internal static class DesktopHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitFromSignal(ctx, engine));
         try
         {
-            var render = RenderSystem.AddTo(engine, new RaylibRenderBackend(window, Startup.FindFont()));
+            var render = RenderSystem.AddTo(engine, new RaylibRenderBackend(window, Startup.FindFont(contentRoot)));
             AudioSystem.AddTo(engine, new RaylibAudioBackend());
             // Mouse points arrive in window pixels; the game reads points of the letterboxed view, y up.
             InputSystem.Install(engine, new RaylibInputBackend(p =>
@@ -52,7 +64,21 @@ internal static class DesktopHost
                 return new System.Numerics.Vector2(x, y);
             }));
             UiSystem.Install(engine, new RaylibUiRenderer());
-            Startup.Begin(engine, options);
+            StartupReport report;
+            try
+            {
+                report = Startup.Begin(engine, options, contentRoot);
+            }
+            catch (ContentException e)
+            {
+                return ShowContentError(window, engine, options, e);
+            }
+
+            if (options.Stats)
+            {
+                Console.WriteLine(report);
+            }
+
             RunLoop(window, engine, render, options);
             engine.Shutdown();
             return Program.ExitOk;
@@ -65,6 +91,37 @@ internal static class DesktopHost
             engine.Shutdown();
             return Program.ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// A content fault at start-up: the message goes to stderr and fills the window until the player closes it
+    /// (a screenshot run saves it and ends; a hidden window ends at once). Nothing was loaded, so nothing of
+    /// the player's is touched; the exit code says the start failed.
+    /// </summary>
+    private static int ShowContentError(RaylibWindow window, GameEngine engine, HostOptions options, ContentException error)
+    {
+        Console.Error.WriteLine($"Clawfall cannot start: {error.Message}");
+        RenderWorld.Of(engine).AddOverlay(new ErrorScreen("The game's content has an error", error.Message));
+        var frames = 0;
+        while (!window.CloseRequested && !engine.QuitRequested)
+        {
+            window.SetTargetFps(30);
+            engine.Step(frames == 0 ? 0f : window.FrameTime);
+            frames++;
+            if (options.ScreenshotPath is not null && frames >= options.AfterFrames)
+            {
+                window.SaveScreenshot(options.ScreenshotPath);
+                break;
+            }
+
+            if (options.Hidden && options.ScreenshotPath is null)
+            {
+                break;
+            }
+        }
+
+        engine.Shutdown();
+        return Program.ExitFailure;
     }
 
     private static void QuitFromSignal(PosixSignalContext context, GameEngine engine)

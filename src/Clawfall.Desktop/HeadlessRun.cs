@@ -1,5 +1,6 @@
 using System.Diagnostics;
 
+using Clawfall.Platform.Content;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
 using Clawfall.Platform.Input;
@@ -17,7 +18,21 @@ internal static class HeadlessRun
         var render = RenderSystem.AddTo(engine, new NullRenderBackend());
         InputSystem.Install(engine, new ScriptedInput());
         UiSystem.Install(engine);
-        Startup.Begin(engine, options);
+        try
+        {
+            var report = Startup.Begin(engine, options, Startup.ContentRoot());
+            if (options.Stats)
+            {
+                Console.WriteLine(report);
+            }
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Clawfall cannot start: {e.Message}");
+            engine.Shutdown();
+            return Program.ExitFailure;
+        }
+
         var stats = new FrameStats();
         stats.Start();
         var end = options.Seconds - 1e-6;

@@ -64,7 +64,11 @@ public sealed class ContentLibrary : IResourceSource
         throw new DirectoryNotFoundException("The game's content folder was not found; set CLAWFALL_CONTENT_DIR to it.");
     }
 
+    public GameEngine Engine => _engine;
+
     public bool HasScene(string name) => File.Exists(PathOf("scenes", name));
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name) || (IsFileName(name) && File.Exists(PathOf("templates", name)));
 
     public GameObject Template(string name) => LoadTemplate(name, referencedFrom: null, path: null);
 

@@ -9,7 +9,8 @@ namespace Clawfall.Platform.Hosting;
 /// --screenshot PATH           save the frame drawn after --after-frames N (default 30) as PNG and exit
 /// --width W --height H        window size in pixels (default from the settings file, else 540x960)
 /// --settings PATH             settings file (default settings.json beside the executable)
-/// --demo [N]                  the rendering demo scene instead of the game, optionally with N lit objects
+/// --scene NAME                open the scene content/scenes/NAME.json directly instead of the core scene
+/// --demo                      the demo scene: the same as --scene Demo
 /// --uncapped                  do not pace frames (for measuring); --stats prints frame times at exit
 /// --hidden                    open the window hidden (still draws into its frame texture)
 /// </code>
@@ -33,9 +34,10 @@ public sealed record HostOptions
 
     public string? SettingsPath { get; init; }
 
-    public bool Demo { get; init; }
+    public const string DemoScene = "Demo";
 
-    public int DemoObjects { get; init; }
+    /// <summary>The scene to open instead of the game's core scene; null for a normal run.</summary>
+    public string? Scene { get; init; }
 
     public bool Uncapped { get; init; }
 
@@ -47,7 +49,7 @@ public sealed record HostOptions
 
     public static string Usage =>
         "Usage: Clawfall.Desktop [--headless [--seconds N]] [--screenshot PATH [--after-frames N]]\n"
-        + "                        [--width W --height H] [--settings PATH] [--demo [N]] [--uncapped] [--stats] [--hidden]";
+        + "                        [--width W --height H] [--settings PATH] [--scene NAME | --demo] [--uncapped] [--stats] [--hidden]";
 
     /// <summary>Parses the arguments; on a bad one returns false with a message naming it.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -76,19 +78,15 @@ public sealed record HostOptions
                     options = options with { ShowHelp = true };
                     break;
                 case "--demo":
-                    var objects = 0;
-                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out objects))
+                    options = options with { Scene = DemoScene };
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, out var scene, out error))
                     {
-                        if (objects < 0)
-                        {
-                            error = "--demo needs a count of zero or more objects.";
-                            return false;
-                        }
-
-                        i++;
+                        return false;
                     }
 
-                    options = options with { Demo = true, DemoObjects = objects };
+                    options = options with { Scene = scene };
                     break;
                 case "--seconds":
                     if (!TryFloat(args, ref i, out var seconds, out error) || !(seconds > 0f))

@@ -128,6 +128,40 @@ public sealed class RenderFrame
         return ref _draws[DrawCount++];
     }
 
+    /// <summary>
+    /// Sorts the draws from <paramref name="drawStart"/> to the end into <see cref="DrawOrder"/> and cuts them
+    /// into batches of equal mesh, sub-mesh and material: the view's batches.
+    /// </summary>
+    internal void SortAndBatch(ref CameraView view, int drawStart)
+    {
+        var count = DrawCount - drawStart;
+        if (count > 1)
+        {
+            // A cached comparison delegate: sorting through an IComparer would wrap it in a new delegate each time.
+            _draws.AsSpan(drawStart, count).Sort(DrawOrder.Comparison);
+        }
+
+        view.BatchStart = BatchCount;
+        var i = drawStart;
+        while (i < DrawCount)
+        {
+            var first = _draws[i];
+            var j = i + 1;
+            while (j < DrawCount
+                && ReferenceEquals(_draws[j].Material, first.Material)
+                && ReferenceEquals(_draws[j].Mesh, first.Mesh)
+                && _draws[j].SubMesh == first.SubMesh)
+            {
+                j++;
+            }
+
+            AddBatch(new MeshBatch(i, j - i, first.Material.Transparent));
+            i = j;
+        }
+
+        view.BatchCount = BatchCount - view.BatchStart;
+    }
+
     internal void AddBatch(MeshBatch batch)
     {
         Grow(ref _batches, BatchCount + 1);

@@ -191,17 +191,8 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             }
         }
 
-        var count = frame.DrawCount - drawStart;
-        if (count > 1)
-        {
-            // A cached comparison delegate: sorting through an IComparer would wrap it in a new delegate each time.
-            frame.DrawArray.AsSpan(drawStart, count).Sort(DrawOrder.Comparison);
-        }
-
-        view.BatchStart = frame.BatchCount;
-        MakeBatches(drawStart, frame.DrawCount);
+        frame.SortAndBatch(ref view, drawStart);
         view = ref frame.LastView;
-        view.BatchCount = frame.BatchCount - view.BatchStart;
 
         view.LineVertexStart = frame.LineVertexCount;
         var lines = _world.Lines;
@@ -265,27 +256,6 @@ public sealed class RenderSystem : IEngineSystem, IDisposable
             d.World = world;
             d.Color = r.GetDrawColor(sub);
             d.Depth = depth;
-        }
-    }
-
-    private void MakeBatches(int start, int end)
-    {
-        var draws = _frame.DrawArray;
-        var i = start;
-        while (i < end)
-        {
-            var first = draws[i];
-            var j = i + 1;
-            while (j < end
-                && ReferenceEquals(draws[j].Material, first.Material)
-                && ReferenceEquals(draws[j].Mesh, first.Mesh)
-                && draws[j].SubMesh == first.SubMesh)
-            {
-                j++;
-            }
-
-            _frame.AddBatch(new MeshBatch(i, j - i, first.Material.Transparent));
-            i = j;
         }
     }
 

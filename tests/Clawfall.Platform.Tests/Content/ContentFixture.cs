@@ -31,6 +31,17 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentFixture Resource(string name, string json) => Write("resources", name, json);
 
+    /// <summary>Any file under the content folder, by its path there ("materials/Glass.json").</summary>
+    public ContentFixture Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public ContentFixture Write(string path, byte[] bytes)
+    {
+        var file = Path.Combine(Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        return this;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

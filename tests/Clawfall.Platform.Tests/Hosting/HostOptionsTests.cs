@@ -12,20 +12,19 @@ public class HostOptionsTests
         Assert.False(o.Headless);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Width);
-        Assert.False(o.Demo);
+        Assert.Null(o.Scene);
     }
 
     [Fact]
     public void Headless_run_and_screenshot_options_are_read()
     {
-        Assert.True(HostOptions.TryParse(["--headless", "--seconds", "2.5", "--demo", "100"], out var h, out _));
+        Assert.True(HostOptions.TryParse(["--headless", "--seconds", "2.5", "--scene", "toys/Shelf"], out var h, out _));
         Assert.True(h.Headless);
         Assert.Equal(2.5f, h.Seconds);
-        Assert.Equal(100, h.DemoObjects);
+        Assert.Equal("toys/Shelf", h.Scene);
 
         Assert.True(HostOptions.TryParse(["--demo", "--screenshot", "out/a.png", "--after-frames", "5"], out var s, out _));
-        Assert.True(s.Demo);
-        Assert.Equal(0, s.DemoObjects);
+        Assert.Equal("Demo", s.Scene);
         Assert.Equal("out/a.png", s.ScreenshotPath);
         Assert.Equal(5, s.AfterFrames);
     }
@@ -37,6 +36,8 @@ public class HostOptionsTests
     [InlineData("--width", "10", "--width")]
     [InlineData("--screenshot", "--headless", "--screenshot")]
     [InlineData("--frobnicate", "", "--frobnicate")]
+    [InlineData("--scene", "", "--scene")]
+    [InlineData("--demo", "100", "'100'")]
     public void A_bad_argument_is_named_in_the_message(string name, string value, string named)
     {
         string[] args = value.Length == 0 ? [name] : [name, value];

@@ -15,9 +15,10 @@ namespace Clawfall.Platform.Rendering.Gpu;
 /// shader, one instanced call per batch; then lines, particle sprites and world texts through raylib's
 /// immediate batch with the same camera matrices; then the overlays in 2D. Meshes are uploaded when first
 /// drawn and again when their version changes; uploads of meshes that are no longer drawn are released after
-/// a while.
+/// a while. Frames can also be drawn into a picture (<see cref="RenderToPixels"/>), through a render texture
+/// read back into memory.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IOverlayPainter
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IOverlayPainter, IOffscreenRenderer
 {
     private const int GlFloat = 0x1406;
     private const int RlTriangles = 0x0004;
@@ -108,6 +109,55 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IOverlayPainter
         finally
         {
             _window.EndFrame();
+        }
+    }
+
+    public byte[] RenderToPixels(RenderFrame frame, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            throw new InvalidOperationException($"A {width}x{height} render texture could not be made.");
+        }
+
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            UploadInstances(frame);
+            var views = frame.Views;
+            for (var v = 0; v < views.Length; v++)
+            {
+                DrawView(frame, views[v]);
+            }
+
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom-up.
+                Raylib.ImageFlipVertical(ref image);
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                {
+                    Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                }
+
+                var pixels = new byte[width * height * 4];
+                new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+                return pixels;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
