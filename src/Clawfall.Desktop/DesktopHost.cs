@@ -101,7 +101,7 @@ internal static class DesktopHost
     private static int ShowContentError(RaylibWindow window, GameEngine engine, HostOptions options, ContentException error)
     {
         Console.Error.WriteLine($"Clawfall cannot start: {error.Message}");
-        RenderWorld.Of(engine).AddOverlay(new ErrorScreen("The game's content has an error", error.Message));
+        RenderWorld.Of(engine).AddOverlay(new ErrorScreen("Clawfall cannot start: its content has an error", error.Message));
         var frames = 0;
         while (!window.CloseRequested && !engine.QuitRequested)
         {

@@ -13,6 +13,7 @@ internal sealed class ErrorScreen(string title, string message) : IScreenOverlay
     private static readonly Color _titleColor = new(1f, 0.45f, 0.40f);
     private static readonly Color _textColor = new(0.92f, 0.92f, 0.92f);
 
+    private readonly List<string> _titleLines = [];
     private readonly List<string> _lines = [];
     private int _wrappedFor = -1;
 
@@ -25,14 +26,20 @@ internal sealed class ErrorScreen(string title, string message) : IScreenOverlay
         var size = MathF.Max(12f, context.Width * 0.032f);
         if (_wrappedFor != context.Width)
         {
-            Wrap(context, context.Width - (2f * margin), size);
+            Wrap(context, title, _titleLines, context.Width - (2f * margin), titleSize);
+            Wrap(context, message, _lines, context.Width - (2f * margin), size);
             _wrappedFor = context.Width;
         }
 
         context.FillRect(0f, 0f, context.Width, context.Height, _background);
-        var y = context.Height - margin - titleSize;
-        context.DrawText(title, margin, y, titleSize, _titleColor);
-        y -= titleSize * 0.8f;
+        var y = context.Height - margin;
+        foreach (var line in _titleLines)
+        {
+            y -= titleSize * 1.2f;
+            context.DrawText(line, margin, y, titleSize, _titleColor);
+        }
+
+        y -= titleSize * 0.5f;
         foreach (var line in _lines)
         {
             y -= size * 1.35f;
@@ -40,10 +47,10 @@ internal sealed class ErrorScreen(string title, string message) : IScreenOverlay
         }
     }
 
-    private void Wrap(OverlayContext context, float width, float size)
+    private static void Wrap(OverlayContext context, string text, List<string> lines, float width, float size)
     {
-        _lines.Clear();
-        foreach (var paragraph in message.Split('\n'))
+        lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
         {
             var line = string.Empty;
             foreach (var whole in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -60,18 +67,18 @@ internal sealed class ErrorScreen(string title, string message) : IScreenOverlay
 
                     if (line.Length > 0)
                     {
-                        _lines.Add(line);
+                        lines.Add(line);
                         line = string.Empty;
                     }
 
-                    _lines.Add(word[..fit]);
+                    lines.Add(word[..fit]);
                     word = word[fit..];
                 }
 
                 var candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && context.MeasureText(candidate, size) > width)
                 {
-                    _lines.Add(line);
+                    lines.Add(line);
                     line = word;
                 }
                 else
@@ -80,7 +87,7 @@ internal sealed class ErrorScreen(string title, string message) : IScreenOverlay
                 }
             }
 
-            _lines.Add(line);
+            lines.Add(line);
         }
     }
 }

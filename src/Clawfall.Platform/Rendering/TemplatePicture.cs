@@ -19,6 +19,9 @@ public static class TemplatePicture
     private const float FieldOfView = 30f;
     private const int Supersample = 2;
 
+    // The model's widest extent takes this share of the picture's half-width.
+    private const float Fill = 0.9f;
+
     private static readonly Quaternion _viewRotation = Rotations.Euler(18f, -28f, 0f);
     private static readonly LightData _light = new(
         Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.55f)), new Color(1f, 0.97f, 0.92f), new Color(0.46f, 0.48f, 0.54f));
@@ -80,8 +83,7 @@ public static class TemplatePicture
         var toRoot = root.Transform.WorldToLocalMatrix;
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var corners = new List<Vector3>();
         var drawn = new List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)>();
         foreach (var r in renderers)
         {
@@ -95,13 +97,8 @@ public static class TemplatePicture
             var b = mesh.Bounds;
             for (var corner = 0; corner < 8; corner++)
             {
-                var p = b.Center + new Vector3(
-                    (corner & 1) == 0 ? -b.Extents.X : b.Extents.X,
-                    (corner & 2) == 0 ? -b.Extents.Y : b.Extents.Y,
-                    (corner & 4) == 0 ? -b.Extents.Z : b.Extents.Z);
-                var w = Vector3.Transform(p, world);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
+                var p = b.Center + (b.Extents * new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f));
+                corners.Add(Vector3.Transform(p, world));
             }
         }
 
@@ -110,16 +107,13 @@ public static class TemplatePicture
             return false;
         }
 
-        var centre = (min + max) * 0.5f;
-        var radius = MathF.Max(1e-3f, ((max - min) * 0.5f).Length());
-        var distance = radius / MathF.Sin(FieldOfView * 0.5f * Rotations.Deg2Rad) * 1.02f;
+        var (position, near, far) = Frame(corners);
         var forward = Vector3.Transform(Vector3.UnitZ, _viewRotation);
-        var position = centre - (forward * distance);
 
         ref var view = ref frame.AddView();
         var pose = Matrix4x4.CreateFromQuaternion(_viewRotation) * Matrix4x4.CreateTranslation(position);
         Matrix4x4.Invert(pose, out view.View);
-        view.Projection = Camera.Perspective(FieldOfView, 1f, MathF.Max(0.01f, distance - (radius * 1.5f)), distance + (radius * 1.5f));
+        view.Projection = Camera.Perspective(FieldOfView, 1f, near, far);
         view.ViewProjection = view.View * view.Projection;
         view.Position = position;
         view.Right = Vector3.Transform(Vector3.UnitX, _viewRotation);
@@ -150,6 +144,36 @@ public static class TemplatePicture
 
         frame.SortAndBatch(ref view, drawStart);
         return true;
+    }
+
+    /// <summary>
+    /// Where the camera stands so that every corner fits the view with a small margin, centred on what it
+    /// sees, and the near and far planes around them. Fitting the corners rather than a bounding sphere lets
+    /// a tall toy fill its card.
+    /// </summary>
+    private static (Vector3 Position, float Near, float Far) Frame(List<Vector3> corners)
+    {
+        var toView = Quaternion.Inverse(_viewRotation);
+        var local = corners.Select(c => Vector3.Transform(c, toView)).ToArray();
+        var tan = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad) * Fill;
+
+        // In view axes: x and y across, z along the view. Centre across first, then back off until each
+        // corner's offset is within the view's slope at that corner's depth.
+        var min = local.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
+        var max = local.Aggregate(new Vector3(float.MinValue), Vector3.Max);
+        var centre = (min + max) * 0.5f;
+        var distance = 0f;
+        foreach (var p in local)
+        {
+            var d = p - centre;
+            distance = MathF.Max(distance, (MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) / tan) - d.Z);
+        }
+
+        distance = MathF.Max(distance, (max.Z - min.Z) + 0.01f);
+        var eye = new Vector3(centre.X, centre.Y, centre.Z - distance);
+        var near = MathF.Max(0.01f, min.Z - eye.Z - 0.01f);
+        var far = (max.Z - eye.Z) + 0.01f;
+        return (Vector3.Transform(eye, _viewRotation), near, far);
     }
 
     /// <summary>Each block of factor × factor pixels becomes one: alpha averaged, colour weighted by alpha.</summary>

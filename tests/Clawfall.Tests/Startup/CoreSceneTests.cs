@@ -14,9 +14,9 @@ public sealed class CoreSceneTests : StartupTestBase
     public void The_shipped_core_scene_boots_into_the_first_level_and_leaves_the_splash_and_services()
     {
         var library = new ContentLibrary(Host.Engine, ShippedContent.Folder(), ComponentTypes.For<CoreSettings>());
+        StandardAssets.Register(library);
         Resources.Source = library;
         Host.Engine.Scenes.AddSource(new JsonSceneSource(library));
-        Host.Catalog.Add("Level", _ => new GameObject("Level root"));
         RemoteConfig.AnswerAtOnce = ConfigOrigin.Default;
 
         CoreStart.BeforeSceneLoad();
@@ -26,7 +26,7 @@ public sealed class CoreSceneTests : StartupTestBase
         Assert.True(boot.Exists());
 
         Assert.True(Host.StepUntil(() => !boot.Exists() && !splash.ActiveSelf, 120));
-        Assert.Equal("Level", SceneManager.ActiveScene.Name);
+        Assert.Equal("Demo", SceneManager.ActiveScene.Name);
         Assert.Equal([Analytics.MainMenuLoadedEvent], AnalyticsEvents.Events);
         Assert.Equal("Init " + BuiltInKey, Ads.Calls[0]);
         Assert.True(splash.Exists());
