@@ -29,6 +29,10 @@ public sealed class Rope : Component, IPhysicsStepListener
     private int _pointCount = 16;
     private float _feedSpeed = 40f;
     private float _feedAcceleration = 50f;
+    private float _reelSpeed = 40f;
+
+    [NonSerialized]
+    private float _length;
 
     [NonSerialized]
     private PhysicsWorld? _world;
@@ -100,11 +104,7 @@ public sealed class Rope : Component, IPhysicsStepListener
             }
 
             _restLength = Math.Clamp(value, _minLength, MathF.Max(_minLength, _maxLength));
-            if (_limit is { IsValid: true })
-            {
-                _limit.TargetDistance = _restLength;
-                _endNative?.SetActivationState(true);
-            }
+            _endNative?.SetActivationState(true);
         }
     }
 
@@ -134,6 +134,13 @@ public sealed class Rope : Component, IPhysicsStepListener
         set => _feedAcceleration = float.IsFinite(value) ? MathF.Max(0f, value) : _feedAcceleration;
     }
 
+    /// <summary>Highest speed, units per second, at which the rope's working length follows a change of <see cref="RestLength"/>.</summary>
+    public float ReelSpeed
+    {
+        get => _reelSpeed;
+        set => _reelSpeed = float.IsFinite(value) && value > 0f ? value : _reelSpeed;
+    }
+
     /// <summary>How many points <see cref="Points"/> holds (at least two).</summary>
     public int PointCount
     {
@@ -152,6 +159,11 @@ public sealed class Rope : Component, IPhysicsStepListener
     {
         get
         {
+            if (_anchor is null || _end is null || !_anchor.IsAlive || !_end.IsAlive)
+            {
+                return [];
+            }
+
             RefreshPoints();
             return _points;
         }
@@ -167,9 +179,11 @@ public sealed class Rope : Component, IPhysicsStepListener
         var anchor = _anchor!.Position;
         _world!.DriveKinematic(_anchorNative!, anchor, Quaternion.Identity, dt, _firstDrive);
         _firstDrive = false;
-        if (_limit!.TargetDistance != _restLength)
+        var reel = _reelSpeed * dt;
+        _length = _length < _restLength ? MathF.Min(_restLength, _length + reel) : MathF.Max(_restLength, _length - reel);
+        if (_limit!.TargetDistance != _length)
         {
-            _limit.TargetDistance = _restLength;
+            _limit.TargetDistance = _length;
         }
 
         PayOut(dt);
@@ -258,7 +272,8 @@ public sealed class Rope : Component, IPhysicsStepListener
 
         _limit = _world.Native.CreateConstraint<DistanceLimit>(_anchorNative, native);
         _limit.Initialize(anchor.ToJ(), _end.Position.ToJ(), new LinearLimit(-FarLimit, 0f));
-        _limit.TargetDistance = _restLength;
+        _length = _restLength;
+        _limit.TargetDistance = _length;
         native.SetActivationState(true);
         return true;
     }
@@ -279,10 +294,17 @@ public sealed class Rope : Component, IPhysicsStepListener
         return body;
     }
 
+    /// <summary>
+    /// Acts like the rope over this step, before the solver. An end that would finish the step beyond the
+    /// length is held to it, as by a taut rope. An end moving in towards the anchor (bobbing up after the
+    /// winch stopped, or pushed up) is stopped, as by a braked winch. A slack rope lets its end out towards
+    /// the length, downwards only and within the feed limits, so a claw lowered onto toys presses on them
+    /// gently. The solver's distance limit stays as the backstop.
+    /// </summary>
     private void PayOut(float dt)
     {
         var end = _endNative!;
-        if (end.MotionType != MotionType.Dynamic || _feedAcceleration <= 0f || _feedSpeed <= 0f)
+        if (end.MotionType != MotionType.Dynamic)
         {
             return;
         }
@@ -291,22 +313,29 @@ public sealed class Rope : Component, IPhysicsStepListener
         var b = _limit.Anchor2;
         var d = b - a;
         var length = d.Length();
-        var slack = _restLength - length;
-        if (slack <= 1e-3f)
-        {
-            return;
-        }
-
         var gravity = _world!.Gravity;
-        var n = length > 1e-5f ? d * (1f / length) : (gravity.LengthSquared() > 0f ? Vector3.Normalize(gravity) : -Vector3.UnitY).ToJ();
+        var down = gravity.LengthSquared() > 0f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
+        var n = length > 1e-5f ? d * (1f / length) : down.ToJ();
         var radial = JVector.Dot(end.Velocity - _anchorNative!.Velocity, n);
-        var wanted = MathF.Min(_feedSpeed, slack / dt);
-        if (radial >= wanted)
+        var reach = (_length - length) / dt;
+        float change;
+        if (radial > reach)
         {
-            return;
+            change = reach - radial;
+        }
+        else
+        {
+            var downwards = gravity.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(n.ToNumerics(), down), 0f, 1f) : 1f;
+            var wanted = MathF.Min(_feedSpeed * downwards, reach);
+            if (radial >= wanted)
+            {
+                return;
+            }
+
+            var allowance = MathF.Max(0f, -radial) + (_feedAcceleration * downwards * dt);
+            change = MathF.Min(wanted - radial, allowance);
         }
 
-        var change = MathF.Min(wanted - radial, _feedAcceleration * dt);
         end.Velocity += n * change;
     }
 
@@ -319,7 +348,7 @@ public sealed class Rope : Component, IPhysicsStepListener
             _pointsAnchorVersion = -1;
         }
 
-        if (_anchor is null || _end is null)
+        if (_anchor is null || _end is null || !_anchor.IsAlive || !_end.IsAlive)
         {
             return;
         }
@@ -362,6 +391,10 @@ public sealed class Rope : Component, IPhysicsStepListener
         _pointsAnchorVersion = -1;
         RemoveConstraint();
         _warned = false;
+        if (_active && _restLength <= 0f && _anchor is not null && _end is not null)
+        {
+            RestLength = MathF.Max(_minLength, CurrentDistance);
+        }
     }
 
     private void RemoveConstraint()
