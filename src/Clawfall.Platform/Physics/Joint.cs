@@ -20,17 +20,15 @@ public abstract class Joint : Component
     private bool _autoConfigureConnectedAnchor = true;
     private bool _enableCollision;
 
-    /// <summary>The other body, or null for the world. Setting it re-connects the joint at once.</summary>
+    /// <summary>
+    /// The other body, or null for the world. Setting it re-connects the joint at once, taking the poses of
+    /// that moment as the rest pose, even when it is the body already connected.
+    /// </summary>
     public Rigidbody? ConnectedBody
     {
         get => _connectedBody;
         set
         {
-            if (_connectedBody == value)
-            {
-                return;
-            }
-
             _connectedBody = value;
             Reconnect();
         }
