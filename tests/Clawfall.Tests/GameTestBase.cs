@@ -1,5 +1,6 @@
 using Clawfall.Core;
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Storage;
 
 namespace Clawfall.Tests;
 
@@ -11,10 +12,14 @@ public abstract class GameTestBase : IDisposable
         SingletonRegistry.ResetAll();
         PoolManager.ClearPool();
         EngineRandom.Seed(1234);
+        SaveStore.Current = Store;
         Host = new HeadlessHost(1f / 60f);
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>The save store every service of the test reaches through <see cref="SaveStore.Current"/>.</summary>
+    protected MemorySaveStore Store { get; } = new();
 
     public virtual void Dispose()
     {

@@ -70,7 +70,7 @@ public sealed class GameEngine : IDisposable
     public T? GetSystem<T>()
         where T : class
     {
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             if (s is T t)
             {
@@ -105,13 +105,13 @@ public sealed class GameEngine : IDisposable
     public void NotifyFocus(bool hasFocus)
     {
         HasFocus = hasFocus;
-        Notify(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+        Notify(b => b.RunOnApplicationFocus(hasFocus), "OnApplicationFocus");
     }
 
     public void NotifyPause(bool paused)
     {
         IsPaused = paused;
-        Notify(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Notify(b => b.RunOnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Quit notices, then the teardown of every scene (where the game saves), then the systems' shutdown.</summary>
@@ -126,10 +126,10 @@ public sealed class GameEngine : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            Notify(b => b.OnApplicationQuit(), "OnApplicationQuit");
+            Notify(b => b.RunOnApplicationQuit(), "OnApplicationQuit");
             Scenes.UnloadAll();
             ProcessDestroys();
-            foreach (var s in _systems)
+            foreach (var s in Systems())
             {
                 SafeSystemCall(s, static x => x.OnShutdown(), "OnShutdown");
             }
@@ -144,7 +144,7 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         Shutdown();
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             (s as IDisposable)?.Dispose();
         }
@@ -177,7 +177,7 @@ public sealed class GameEngine : IDisposable
         if (!b.IsAwake)
         {
             b.IsAwake = true;
-            b.Invoke(static x => x.Awake(), "Awake");
+            b.Invoke(static x => x.RunAwake(), "Awake");
         }
 
         if (b.Enabled && !b.IsLiveEnabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
@@ -205,7 +205,7 @@ public sealed class GameEngine : IDisposable
             _lateUpdates.Add(b);
         }
 
-        b.Invoke(static x => x.OnEnable(), "OnEnable");
+        b.Invoke(static x => x.RunOnEnable(), "OnEnable");
         if (!b.IsStarted && !b.IsStartQueued && b.IsLiveEnabled)
         {
             b.IsStartQueued = true;
@@ -219,7 +219,7 @@ public sealed class GameEngine : IDisposable
         _updates.Remove(b);
         _fixedUpdates.Remove(b);
         _lateUpdates.Remove(b);
-        b.Invoke(static x => x.OnDisable(), "OnDisable");
+        b.Invoke(static x => x.RunOnDisable(), "OnDisable");
     }
 
     /// <summary>Tears an object tree down at once: children first, each object's components in order.</summary>
@@ -265,7 +265,7 @@ public sealed class GameEngine : IDisposable
             b.StopAllCoroutines();
             if (b.IsAwake)
             {
-                b.Invoke(static x => x.OnDestroy(), "OnDestroy");
+                b.Invoke(static x => x.RunOnDestroy(), "OnDestroy");
             }
         }
 
@@ -304,16 +304,16 @@ public sealed class GameEngine : IDisposable
         }
 
         RunPendingStarts();
-        _updates.Walk(static b => b.Invoke(static x => x.Update(), "Update"));
+        _updates.Walk(static b => b.Invoke(static x => x.RunUpdate(), "Update"));
         Routines.Tick();
         Context.Pump();
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnUpdate(), "OnUpdate");
         }
 
-        _lateUpdates.Walk(static b => b.Invoke(static x => x.LateUpdate(), "LateUpdate"));
-        foreach (var s in _systems)
+        _lateUpdates.Walk(static b => b.Invoke(static x => x.RunLateUpdate(), "LateUpdate"));
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnLateUpdate(), "OnLateUpdate");
         }
@@ -321,7 +321,7 @@ public sealed class GameEngine : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         ProcessDestroys();
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnEndOfFrame(), "OnEndOfFrame");
         }
@@ -335,8 +335,8 @@ public sealed class GameEngine : IDisposable
         clock.DeltaTime = clock.FixedDeltaTime;
         try
         {
-            _fixedUpdates.Walk(static b => b.Invoke(static x => x.FixedUpdate(), "FixedUpdate"));
-            foreach (var s in _systems)
+            _fixedUpdates.Walk(static b => b.Invoke(static x => x.RunFixedUpdate(), "FixedUpdate"));
+            foreach (var s in Systems())
             {
                 try
                 {
@@ -370,7 +370,7 @@ public sealed class GameEngine : IDisposable
             }
 
             b.IsStarted = true;
-            b.Invoke(static x => x.Start(), "Start");
+            b.Invoke(static x => x.RunStart(), "Start");
         }
 
         _pendingStarts.Clear();
@@ -419,6 +419,12 @@ public sealed class GameEngine : IDisposable
 
         _noticeBuffer.Clear();
     }
+
+    /// <summary>
+    /// The systems as they stand when a hook starts; a system added meanwhile (tweens and physics add
+    /// themselves on first use) joins from the next hook on.
+    /// </summary>
+    private ReadOnlySpan<IEngineSystem> Systems() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_systems);
 
     private static void SafeSystemCall(IEngineSystem s, Action<IEngineSystem> call, string what)
     {

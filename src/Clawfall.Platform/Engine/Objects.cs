@@ -109,6 +109,14 @@ public static class Objects
         return null;
     }
 
+    /// <summary>A copy that stays dormant (no lifecycle) until the scene or template being built wakes.</summary>
+    internal static GameObject InstantiateDormant(GameObject original)
+    {
+        var copy = Copy(original, parent: null);
+        copy.Transform.SetLocalPositionAndRotation(original.Transform.LocalPosition, original.Transform.LocalRotation);
+        return copy;
+    }
+
     private static T? FindActive<T>(GameObject go)
         where T : class
     {

@@ -9,4 +9,14 @@ public static class Extension
     {
         return EngineRandom.Range(0, options) < chance;
     }
+
+    /// <summary>Adds a T to <paramref name="go"/> that starts as a member-wise copy of <paramref name="toAdd"/>.</summary>
+    public static T? AddComponent<T>(this GameObject go, T toAdd)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        ArgumentNullException.ThrowIfNull(toAdd);
+        var added = go.AddComponent(toAdd.GetType());
+        return added.GetCopyOf(toAdd);
+    }
 }

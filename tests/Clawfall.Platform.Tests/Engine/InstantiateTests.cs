@@ -99,7 +99,7 @@ public sealed class InstantiateTests : IDisposable
         [NonSerialized]
         public bool Awoken;
 
-        protected internal override void Awake() => Awoken = true;
+        protected override void Awake() => Awoken = true;
 
         [Serializable]
         public sealed class Payload

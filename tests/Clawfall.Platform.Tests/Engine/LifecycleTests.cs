@@ -133,7 +133,7 @@ public sealed class LifecycleTests : IDisposable
 
         private bool _done;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (_done || Journal is null)
             {
@@ -148,6 +148,6 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 }

@@ -90,7 +90,7 @@ public sealed class SceneTests : IDisposable
 
     private sealed class SpawnsOnAwake : Behaviour
     {
-        protected internal override void Awake() => _ = new GameObject("made in Awake");
+        protected override void Awake() => _ = new GameObject("made in Awake");
     }
 
     private sealed class Marker : Behaviour

@@ -82,6 +82,40 @@ public sealed class TimeAndTaskTests : IDisposable
     {
         public int Steps;
 
-        protected internal override void FixedUpdate() => Steps++;
+        protected override void FixedUpdate() => Steps++;
+    }
+}
+
+public sealed class EngineSystemTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_system_added_inside_a_hook_joins_from_the_next_hook()
+    {
+        var late = new CountingSystem();
+        _host.Engine.AddSystem(new AddsOnUpdate(_host.Engine, late));
+        _host.Step();
+        Assert.Equal((0, 1), (late.Updates, late.LateUpdates));
+        _host.Step();
+        Assert.Equal((1, 2), (late.Updates, late.LateUpdates));
+    }
+
+    private sealed class AddsOnUpdate(GameEngine engine, IEngineSystem toAdd) : IEngineSystem
+    {
+        public void OnUpdate() => engine.AddSystem(toAdd);
+    }
+
+    private sealed class CountingSystem : IEngineSystem
+    {
+        public int Updates { get; private set; }
+
+        public int LateUpdates { get; private set; }
+
+        public void OnUpdate() => Updates++;
+
+        public void OnLateUpdate() => LateUpdates++;
     }
 }

@@ -1,0 +1,7 @@
+namespace Clawfall.Platform.Tests.Storage;
+
+public enum StoreKind
+{
+    Memory,
+    File,
+}
