@@ -35,7 +35,8 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(out Matrix4x4 primitiveToLocal)
     {
-        primitiveToLocal = Matrix4x4.CreateTranslation(_center);
-        return new BoxShape(_size.X, _size.Y, _size.Z);
+        // Content fills the fields directly, so they are checked here as well as in the setters.
+        primitiveToLocal = Matrix4x4.CreateTranslation(Finite(_center));
+        return new BoxShape(Positive(_size.X, 1f, "size"), Positive(_size.Y, 1f, "size"), Positive(_size.Z, 1f, "size"));
     }
 }

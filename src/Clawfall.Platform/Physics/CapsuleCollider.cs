@@ -66,13 +66,15 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape CreatePrimitive(out Matrix4x4 primitiveToLocal)
     {
         // The primitive stands along y; turn it onto the chosen axis.
+        var radius = Positive(_radius, 0.5f, "radius");
+        var height = Positive(_height, 2f, "height");
         var axis = _direction switch
         {
             0 => Matrix4x4.CreateRotationZ(-MathF.PI / 2f),
             2 => Matrix4x4.CreateRotationX(MathF.PI / 2f),
             _ => Matrix4x4.Identity,
         };
-        primitiveToLocal = axis * Matrix4x4.CreateTranslation(_center);
-        return new CapsuleShape(_radius, MathF.Max(0f, _height - (2f * _radius)));
+        primitiveToLocal = axis * Matrix4x4.CreateTranslation(Finite(_center));
+        return new CapsuleShape(radius, MathF.Max(0f, height - (2f * radius)));
     }
 }

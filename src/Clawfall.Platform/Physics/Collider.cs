@@ -152,5 +152,16 @@ public abstract class Collider : Component
         return fallback;
     }
 
+    protected static Vector3 Finite(Vector3 value)
+    {
+        if (JitterMath.IsFinite(value))
+        {
+            return value;
+        }
+
+        Log.Warning($"A collider's centre of {value} cannot be used; the object's origin is used.");
+        return Vector3.Zero;
+    }
+
     private void OnLayerChanged(GameObject go) => World?.OnColliderLayerChanged(this);
 }

@@ -948,7 +948,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
 
-        var mass = body.Mass;
+        var mass = body.SimulatedMass;
         if (total > 1e-12f)
         {
             inertia = JSymmetricMatrix.Multiply(inertia, mass / total);

@@ -285,6 +285,9 @@ public sealed class Rigidbody : Component
 
     internal bool WantsBody => !TornDown && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>The mass to simulate with; content fills the field directly, so a bad value is caught here too.</summary>
+    internal float SimulatedMass => float.IsFinite(_mass) && _mass > 0f ? _mass : 1f;
+
     /// <summary>Adds a force (applied over the next step) or an impulse (applied at once).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -301,11 +304,11 @@ public sealed class Rigidbody : Component
                 _hasForce = true;
                 break;
             case ForceMode.Acceleration:
-                _force += force * _mass;
+                _force += force * SimulatedMass;
                 _hasForce = true;
                 break;
             case ForceMode.Impulse:
-                ApplyVelocityChange(force / _mass);
+                ApplyVelocityChange(force / SimulatedMass);
                 break;
             case ForceMode.VelocityChange:
                 ApplyVelocityChange(force);
@@ -406,6 +409,14 @@ public sealed class Rigidbody : Component
     /// <summary>Sets up a freshly made simulation body from this component's values.</summary>
     internal void Configure(RigidBody native, float dt)
     {
+        if (!(float.IsFinite(_mass) && _mass > 0f))
+        {
+            Log.Warning($"The mass of '{Name}' must be a positive number; {_mass} was given, 1 is used.");
+        }
+
+        _drag = NonNegative(_drag, 0f, "drag");
+        _angularDrag = NonNegative(_angularDrag, 0.05f, "angular drag");
+        _sleepThreshold = NonNegative(_sleepThreshold, 0.1f, "sleep threshold");
         native.Tag = this;
         native.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         native.AffectedByGravity = _useGravity;

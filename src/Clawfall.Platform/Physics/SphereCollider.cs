@@ -32,7 +32,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(out Matrix4x4 primitiveToLocal)
     {
-        primitiveToLocal = Matrix4x4.CreateTranslation(_center);
-        return new SphereShape(_radius);
+        primitiveToLocal = Matrix4x4.CreateTranslation(Finite(_center));
+        return new SphereShape(Positive(_radius, 0.5f, "radius"));
     }
 }

@@ -82,7 +82,7 @@ public sealed class RopeSimulationRealistic : Behaviour
         }
     }
 
-    internal IReadOnlyList<RopeSection> Sections => _allRopeSections;
+    internal List<RopeSection> Sections => _allRopeSections;
 
     internal IReadOnlyList<Transform> SectionTransforms => _sectionTransforms;
 

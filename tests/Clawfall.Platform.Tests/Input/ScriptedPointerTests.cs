@@ -43,7 +43,7 @@ public sealed class ScriptedPointerTests : IDisposable
     {
         public List<string> Frames { get; } = [];
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var p = Pointer.Current;
             var parts = new List<string>();
