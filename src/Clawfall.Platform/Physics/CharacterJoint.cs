@@ -104,7 +104,8 @@ public sealed class CharacterJoint : Joint
 
         var twistLimit = native.CreateConstraint<TwistAngle>(frame.Body1, frame.Body2);
         Constraints.Add(twistLimit);
+        // The solver measures the connected side against this one: the limits turn round.
         var (low, high) = JointAxes.Ordered(_lowTwistLimit, _highTwistLimit);
-        twistLimit.Initialize(twist.ToJ(), twist.ToJ(), AngularLimit.FromDegree(low, high));
+        twistLimit.Initialize(twist.ToJ(), twist.ToJ(), AngularLimit.FromDegree(-high, -low));
     }
 }

@@ -62,7 +62,8 @@ public sealed class HingeJoint : Joint
         socket.Initialize(frame.Anchor.ToJ());
         var hinge = native.CreateConstraint<HingeAngle>(frame.Body1, frame.Body2);
         Constraints.Add(hinge);
+        // The solver measures the connected side against this one: the limits turn round.
         var (min, max) = JointAxes.Ordered(_minAngle, _maxAngle);
-        hinge.Initialize(axis.ToJ(), _useLimits ? AngularLimit.FromDegree(min, max) : AngularLimit.Full);
+        hinge.Initialize(axis.ToJ(), _useLimits ? AngularLimit.FromDegree(-max, -min) : AngularLimit.Full);
     }
 }

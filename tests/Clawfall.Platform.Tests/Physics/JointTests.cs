@@ -166,4 +166,62 @@ public sealed class JointTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("loose", StringComparison.Ordinal));
         Assert.True(joint.ConnectedBody.Transform.Position.Y < -0.1f);
     }
+
+    [Fact]
+    public void A_hinge_turns_about_its_axis_only_and_stops_at_its_limits()
+    {
+        var door = PhysicsScene.DynamicBox("door", new Vector3(0.5f, 1f, 0f), new Vector3(1f, 2f, 0.1f));
+        door.UseGravity = false;
+        door.AngularDrag = 0f;
+        var hinge = door.GameObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-0.5f, 0f, 0f);
+        hinge.Axis = Vector3.UnitY;
+        hinge.MinAngle = -10f;
+        hinge.MaxAngle = 60f;
+        hinge.UseLimits = true;
+
+        door.AddForceAtPosition(new Vector3(0f, 0f, -1f), new Vector3(1f, 1f, 0f), ForceMode.Impulse);
+        var widest = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            _scene.Steps(1);
+            var turn = Rotations.ToEuler(door.Transform.Rotation);
+            Assert.True(turn.X < 0.5f || turn.X > 359.5f, $"tilted to {turn}");
+            Assert.True(turn.Z < 0.5f || turn.Z > 359.5f, $"tilted to {turn}");
+            var yaw = turn.Y > 180f ? turn.Y - 360f : turn.Y;
+            Assert.True(yaw > -12f, $"turned the wrong way to {yaw}");
+            widest = MathF.Max(widest, yaw);
+            var pin = door.Transform.TransformPoint(new Vector3(-0.5f, 0f, 0f));
+            Assert.True(Vector3.Distance(pin, new Vector3(0f, 1f, 0f)) < 0.02f, $"the pin moved to {pin} at step {i}, yaw {yaw}");
+        }
+
+        Assert.InRange(widest, 55f, 63f);
+    }
+
+    [Theory]
+    [InlineData(2f, 60f)]
+    [InlineData(-2f, -15f)]
+    public void A_character_joint_twists_its_part_as_far_as_its_twist_limits(float spin, float limit)
+    {
+        var arm = PhysicsScene.DynamicBox("arm", new Vector3(0.5f, 2f, 0f), new Vector3(1f, 0.2f, 0.2f));
+        arm.UseGravity = false;
+        arm.AngularDrag = 0f;
+        var joint = arm.GameObject.AddComponent<CharacterJoint>();
+        joint.Anchor = new Vector3(-0.5f, 0f, 0f);
+        joint.Axis = Vector3.UnitX;
+        joint.LowTwistLimit = -15f;
+        joint.HighTwistLimit = 60f;
+        arm.AngularVelocity = new Vector3(spin, 0f, 0f);
+
+        var furthest = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            _scene.Steps(1);
+            var q = arm.Transform.Rotation;
+            var twist = 2f * MathF.Atan2(q.X, q.W) * Rotations.Rad2Deg;
+            furthest = spin > 0f ? MathF.Max(furthest, twist) : MathF.Min(furthest, twist);
+        }
+
+        Assert.InRange(furthest, limit - 3f, limit + 3f);
+    }
 }

@@ -178,4 +178,26 @@ public sealed class TransformSyncTests : IDisposable
         Assert.Equal(0.3f, hit.Point.Y, 3);
         Assert.Equal(Vector3.Zero, body.Transform.Position);
     }
+
+    [Fact]
+    public void A_kinematic_body_moved_with_move_position_pushes_and_its_transform_follows_after_the_step()
+    {
+        PhysicsScene.StaticBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var paddle = PhysicsScene.DynamicBox("paddle", new Vector3(-2f, 0.5f, 0f), Vector3.One);
+        paddle.IsKinematic = true;
+        var crate = PhysicsScene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        _scene.Steps(5);
+
+        for (var i = 1; i <= 50; i++)
+        {
+            paddle.MovePosition(new Vector3(-2f + (i * 0.06f), 0.5f, 0f));
+            paddle.MoveRotation(Rotations.Euler(0f, i * 0.5f, 0f));
+            Assert.Equal(-2f + ((i - 1) * 0.06f), paddle.Transform.Position.X, 3);
+            _scene.Steps(1);
+        }
+
+        Assert.Equal(1f, paddle.Transform.Position.X, 3);
+        Assert.Equal(25f, Rotations.ToEuler(paddle.Transform.Rotation).Y, 1);
+        Assert.True(crate.Transform.Position.X > 1.8f, $"crate at {crate.Transform.Position}");
+    }
 }
