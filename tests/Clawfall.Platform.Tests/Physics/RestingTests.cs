@@ -89,4 +89,27 @@ public sealed class RestingTests : IDisposable
         Assert.Equal(-3f, body.Transform.Position.X, 2);
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void Removing_a_body_leaves_its_colliders_static_or_on_the_body_above()
+    {
+        var outer = PhysicsScene.DynamicBox("outer", new Vector3(0f, 5f, 0f), new Vector3(0.5f));
+        outer.UseGravity = false;
+        var inner = PhysicsScene.DynamicSphere("inner", new Vector3(2f, 5f, 0f), 0.3f);
+        inner.Transform.SetParent(outer.Transform);
+        var lone = PhysicsScene.DynamicSphere("lone", new Vector3(-2f, 5f, 0f), 0.3f);
+        _scene.Steps(1);
+
+        Objects.Destroy(inner);
+        Objects.Destroy(lone);
+        _scene.Steps(30);
+
+        var innerCollider = inner.GetComponent<SphereCollider>()!;
+        Assert.Same(outer, innerCollider.AttachedRigidbody);
+        Assert.Null(lone.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Equal(5f, lone.Transform.Position.Y, 1);
+        Assert.True(_scene.World.Raycast(new Vector3(-2f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("lone", hit.GameObject.Name);
+        Assert.Null(hit.Rigidbody);
+    }
 }
