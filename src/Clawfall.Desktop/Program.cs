@@ -1,10 +1,29 @@
+using Clawfall.Platform.Hosting;
+
 namespace Clawfall.Desktop;
 
 internal static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitUsage = 1;
+    public const int ExitNoDisplay = 2;
+    public const int ExitFailure = 3;
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("Clawfall: the desktop window is not built yet.");
-        return 0;
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        return options.Headless ? HeadlessRun.Run(options) : DesktopHost.Run(options);
     }
 }

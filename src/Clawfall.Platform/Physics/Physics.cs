@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Platform.Physics;
 

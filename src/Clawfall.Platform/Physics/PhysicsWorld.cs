@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Rendering;
 
 using Jitter2;
 using Jitter2.Dynamics;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Rendering;
 
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -15,9 +16,10 @@ namespace Clawfall.Platform.Physics;
 /// cannot push, but while it is slack it pays out the end, up to <see cref="FeedSpeed"/> and with at most
 /// <see cref="FeedAcceleration"/>, so a claw lowered onto toys presses on them only gently. The end needs a
 /// rigid body (its own or one above it); the rope adds one when there is none, and keeps it awake.
-/// <see cref="Points"/> lays the rope out for drawing: straight when taut, sagging when slack.
+/// <see cref="Points"/> lays the rope out for drawing: straight when taut, sagging when slack; a
+/// <see cref="RopeTubeRenderer"/> on the same object draws a tube through them.
 /// </summary>
-public sealed class Rope : Component, IPhysicsStepListener
+public sealed class Rope : Component, IPhysicsStepListener, ITubePath
 {
     private const float FarLimit = 1e6f;
 
@@ -168,6 +170,8 @@ public sealed class Rope : Component, IPhysicsStepListener
             return _points;
         }
     }
+
+    ReadOnlySpan<Vector3> ITubePath.TubePoints => Points;
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {

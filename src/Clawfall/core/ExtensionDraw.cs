@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Core;
 
@@ -18,5 +19,19 @@ public static class ExtensionDraw
             float a = i * DegToRad;
             points[i] = new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
         }
+    }
+
+    // The renderer takes local points, both widths and 361 points before the circle is written, so a short
+    // array fails after the renderer's settings changed, as the drawing helpers always have.
+    public static void DrawCircle(this LineRenderer line, ref Vector3[] points, float radius, float lineWidth, float height)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        ArgumentNullException.ThrowIfNull(points);
+        line.UseWorldSpace = false;
+        line.StartWidth = lineWidth;
+        line.EndWidth = lineWidth;
+        line.PositionCount = CirclePointCount;
+        WriteCirclePoints(points, radius, height);
+        line.SetPositions(points);
     }
 }

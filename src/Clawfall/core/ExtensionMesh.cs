@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Core;
 
@@ -11,6 +12,12 @@ public static partial class ExtensionMesh
 
     // Returns a new normal array for `vertices`; the input is never touched, so a bad index (which fails
     // with an index error) leaves the caller's mesh as it was. The mesh overload sets the result.
+    public static void RecalculateNormals(this Mesh mesh, float angle)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Normals = RecalculateNormals(mesh.Vertices, mesh.SubMeshTriangles, angle);
+    }
+
     public static Vector3[] RecalculateNormals(Vector3[] vertices, IReadOnlyList<int[]> subMeshTriangles, float angle)
     {
         ArgumentNullException.ThrowIfNull(vertices);

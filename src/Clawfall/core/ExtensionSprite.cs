@@ -1,4 +1,5 @@
 using Clawfall.Platform.Engine;
+using Clawfall.Platform.Tweening;
 
 namespace Clawfall.Core;
 
@@ -8,5 +9,12 @@ public static class ExtensionSprite
     public static Color SetAlpha(this Color c, float alpha)
     {
         return c with { A = alpha };
+    }
+
+    // Images, texts and other coloured widgets: read and written through their colour accessor.
+    public static void SetAlpha(this IColorTarget target, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.Color = target.Color.SetAlpha(alpha);
     }
 }

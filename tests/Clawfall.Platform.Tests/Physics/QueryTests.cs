@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Physics;
+using Clawfall.Platform.Rendering;
 
 using PhysicsApi = Clawfall.Platform.Physics.Physics;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Physics;
+using Clawfall.Platform.Rendering;
 
 namespace Clawfall.Platform.Tests.Physics;
 
@@ -156,6 +157,17 @@ public sealed class RopeTests : IDisposable
         var slack = _rope.Points;
         Assert.Equal(new Vector3(2f, 10f, 0f), slack[8]);
         Assert.True(slack[4].Y < 9.5f, $"the middle hangs at {slack[4]}");
+    }
+
+    [Fact]
+    public void A_tube_renderer_on_the_ropes_object_draws_through_its_points()
+    {
+        var tube = _rope.GameObject.AddComponent<RopeTubeRenderer>();
+        tube.ThicknessScale = 2f;
+        _scene.Steps(1);
+
+        Assert.Same(_rope, tube.Path);
+        Assert.Equal(_rope.Points.ToArray(), tube.Path!.TubePoints.ToArray());
     }
 
     [Fact]

@@ -19,6 +19,16 @@ public class ExtensionMeshTests
         }
     }
 
+    [Fact]
+    public void The_mesh_form_replaces_the_normals_of_a_generated_box()
+    {
+        var box = Clawfall.Platform.Rendering.PrimitiveMeshes.Box(1f);
+        box.Normals = new Vector3[box.VertexCount];
+        box.RecalculateNormals(60f);
+        Assert.All(box.Normals, n => Assert.Equal(1f, n.Length(), 4));
+        Assert.All(box.Normals, n => Assert.Equal(1f, MathF.Max(MathF.Abs(n.X), MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z))), 4));
+    }
+
     // Above the edge angle every triangle at a corner counts once, so a corner shared by two triangles of
     // one face weighs that face twice: the result is not the plain diagonal at most corners.
     [Fact]

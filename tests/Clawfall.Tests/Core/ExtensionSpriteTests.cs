@@ -18,4 +18,17 @@ public class ExtensionSpriteTests
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, alpha), faded);
         Assert.Equal(1f, original.A);
     }
+
+    [Fact]
+    public void SetAlpha_on_a_coloured_widget_goes_through_its_colour()
+    {
+        var target = new Tinted { Color = new Color(0.2f, 0.4f, 0.6f, 1f) };
+        target.SetAlpha(0f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), target.Color);
+    }
+
+    private sealed class Tinted : Clawfall.Platform.Tweening.IColorTarget
+    {
+        public Color Color { get; set; }
+    }
 }

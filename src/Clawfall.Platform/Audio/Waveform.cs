@@ -1,0 +1,9 @@
+namespace Clawfall.Platform.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

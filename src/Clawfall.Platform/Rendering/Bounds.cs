@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Clawfall.Platform.Rendering;
+
+/// <summary>An axis-aligned box given by its centre and half sizes.</summary>
+public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
+{
+    public Vector3 Size => Extents * 2f;
+
+    public Vector3 Min => Center - Extents;
+
+    public Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
+
+    /// <summary>The radius of the sphere around the centre that holds the box.</summary>
+    public float Radius => Extents.Length();
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Clawfall.Platform.Rendering;
+
+/// <summary>Where a camera is, where it looks, and its lens: what a virtual camera hands to the real one.</summary>
+public readonly record struct CameraState(Vector3 Position, Quaternion Rotation, float FieldOfView)
+{
+    public static CameraState Lerp(CameraState a, CameraState b, float t) => new(
+        Vector3.Lerp(a.Position, b.Position, t),
+        Quaternion.Slerp(a.Rotation, b.Rotation, t),
+        a.FieldOfView + ((b.FieldOfView - a.FieldOfView) * t));
+}

@@ -1,0 +1,8 @@
+namespace Clawfall.Platform.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
