@@ -5,8 +5,10 @@ using Clawfall.Platform.Audio;
 using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
+using Clawfall.Platform.Input;
 using Clawfall.Platform.Rendering;
 using Clawfall.Platform.Rendering.Gpu;
+using Clawfall.Platform.UI;
 
 namespace Clawfall.Desktop;
 
@@ -43,6 +45,13 @@ internal static class DesktopHost
         {
             var render = RenderSystem.AddTo(engine, new RaylibRenderBackend(window, Startup.FindFont()));
             AudioSystem.AddTo(engine, new RaylibAudioBackend());
+            // Mouse points arrive in window pixels; the game reads points of the letterboxed view, y up.
+            InputSystem.Install(engine, new RaylibInputBackend(p =>
+            {
+                var (x, y) = Letterbox.WindowToView(window.Viewport, p.X, p.Y);
+                return new System.Numerics.Vector2(x, y);
+            }));
+            UiSystem.Install(engine, new RaylibUiRenderer());
             Startup.Begin(engine, options);
             RunLoop(window, engine, render, options);
             engine.Shutdown();

@@ -2,7 +2,9 @@ using System.Diagnostics;
 
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Hosting;
+using Clawfall.Platform.Input;
 using Clawfall.Platform.Rendering;
+using Clawfall.Platform.UI;
 
 namespace Clawfall.Desktop;
 
@@ -13,6 +15,8 @@ internal static class HeadlessRun
     {
         using var engine = new GameEngine();
         var render = RenderSystem.AddTo(engine, new NullRenderBackend());
+        InputSystem.Install(engine, new ScriptedInput());
+        UiSystem.Install(engine);
         Startup.Begin(engine, options);
         var stats = new FrameStats();
         stats.Start();

@@ -46,6 +46,7 @@ internal static class DemoScene
         AddCircle();
         AddGlass();
         AddGrid(extraObjects);
+        DemoUi.Build();
 
         var music = camera.AddComponent<AudioSource>();
         music.Clip = SoundLibrary.Get("Music");

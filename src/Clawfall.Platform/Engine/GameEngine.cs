@@ -6,7 +6,7 @@ namespace Clawfall.Platform.Engine;
 /// One running engine: scenes, time, the behaviours' callbacks, timed routines, async tasks and the platform
 /// systems. A host (desktop window or headless) calls <see cref="Step"/> once per frame. Frame order:
 /// <list type="number">
-/// <item>time advances; pending Starts run;</item>
+/// <item>time advances; each system's OnBeginFrame (input sampling); pending Starts run;</item>
 /// <item>fixed steps from the accumulator: every FixedUpdate, then each system's OnFixedStep (physics);</item>
 /// <item>pending Starts of behaviours that joined during the fixed steps;</item>
 /// <item>every Update; then timed routines; then async task continuations; then each system's OnUpdate (tweens);</item>
@@ -287,6 +287,11 @@ public sealed class GameEngine : IDisposable
     {
         var clock = Clock;
         clock.BeginFrame(deltaSeconds);
+        foreach (var s in _systems)
+        {
+            SafeSystemCall(s, static x => x.OnBeginFrame(), "OnBeginFrame");
+        }
+
         RunPendingStarts();
 
         var steps = 0;

@@ -6,6 +6,11 @@ namespace Clawfall.Platform.Engine;
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>Each frame, right after the clock advanced and before anything else runs; input devices are sampled here.</summary>
+    void OnBeginFrame()
+    {
+    }
+
     /// <summary>Each fixed step, after every behaviour's FixedUpdate. Physics steps here.</summary>
     void OnFixedStep(float fixedDeltaTime)
     {

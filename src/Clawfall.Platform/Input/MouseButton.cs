@@ -1,0 +1,8 @@
+namespace Clawfall.Platform.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,7 @@
+namespace Clawfall.Platform.UI;
+
+/// <summary>Told when a press starts on this object or a child that has no down handler of its own.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
