@@ -74,6 +74,7 @@ public sealed class ParticleSystemTests : IDisposable
     {
         var (ps, _) = Effect(loop: false);
         ps.Main.StartSpeed = 0f;
+        ps.Shape.Radius = 0f; // every particle starts at the origin, whatever the random stream
         ps.Main.GravityModifier = 1f;
         ps.SizeOverLifetime.Enabled = true;
         ps.SizeOverLifetime.EndMultiplier = 0f;
