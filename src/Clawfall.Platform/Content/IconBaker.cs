@@ -47,7 +47,8 @@ public sealed class IconBaker : IEngineSystem
 
     /// <summary>
     /// Draws every picture asked for and not drawn yet, with the offscreen renderer of the engine's render
-    /// system if it has one. A template that does not load stops here with its content error.
+    /// system if it has one. A template that does not load stops here with its content error (in play, the
+    /// engine logs it and the picture keeps its placeholder).
     /// </summary>
     public int BakePending()
     {
@@ -59,25 +60,32 @@ public sealed class IconBaker : IEngineSystem
         var t0 = Stopwatch.GetTimestamp();
         var renderer = _library.Engine.GetSystem<RenderSystem>()?.Backend as IOffscreenRenderer;
         var count = 0;
-        while (_pending.Count > 0)
+        try
         {
-            var request = _pending[0];
-            var template = _library.Template(request.Template);
-            _pending.RemoveAt(0);
-            if (renderer is null)
+            while (_pending.Count > 0)
             {
-                Placeholders++;
-            }
-            else
-            {
-                request.Texture.SetPixels(request.Size, request.Size, TemplatePicture.Render(template, request.Style, request.Size, renderer));
-            }
+                // Taken off the list first: a picture that fails keeps its placeholder and is not tried again.
+                var request = _pending[0];
+                _pending.RemoveAt(0);
+                var template = _library.Template(request.Template);
+                if (renderer is null)
+                {
+                    Placeholders++;
+                }
+                else
+                {
+                    request.Texture.SetPixels(request.Size, request.Size, TemplatePicture.Render(template, request.Style, request.Size, renderer));
+                }
 
-            Baked++;
-            count++;
+                Baked++;
+                count++;
+            }
+        }
+        finally
+        {
+            BakeSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
 
-        BakeSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
         return count;
     }
 
