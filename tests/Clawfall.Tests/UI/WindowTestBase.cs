@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Clawfall.Game;
+using Clawfall.Platform.Audio;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.UI;
 using Clawfall.Startup;
@@ -32,6 +33,16 @@ public abstract class WindowTestBase : UiGameTestBase
     protected Canvas Canvas { get; }
 
     protected UIManager Manager { get; private set; } = null!;
+
+    /// <summary>Sets the sound service up with every switch on, so the windows' clicks can be heard.</summary>
+    protected static void SoundsOn() =>
+        SoundManager.Instance!.Setup(new Dictionary<string, bool> { ["OnSounds"] = true, ["OnMusic"] = true, ["OnVibration"] = true });
+
+    protected static AudioClip NewClip(string name) => new(name, new float[AudioClip.DefaultSampleRate]);
+
+    /// <summary>The names of the effects playing now.</summary>
+    protected static IEnumerable<string> PlayingClips() =>
+        SoundManager.Instance!.Component?.ActiveAudioSources.Where(s => s.IsPlaying).Select(s => s.Clip?.Name ?? "?") ?? [];
 
     protected UIManager BuildManager()
     {
