@@ -5,28 +5,37 @@ namespace Clawfall.Tests.UI;
 /// <summary>Window-manager services that write what they were asked to do into a shared journal.</summary>
 public sealed class JournalUiServices(List<string> journal) : IUIServices
 {
+    /// <summary>Called with each entry as it is written, to look at the game at that moment.</summary>
+    public Action<string>? Watch { get; set; }
+
     public bool IsSounds
     {
-        set => journal.Add($"sounds {value}");
+        set => Write($"sounds {value}");
     }
 
     public bool IsMusic
     {
-        set => journal.Add($"music {value}");
+        set => Write($"music {value}");
     }
 
     public bool IsVibration
     {
-        set => journal.Add($"vibration {value}");
+        set => Write($"vibration {value}");
     }
 
-    public void StopMusic() => journal.Add("stop music");
+    public void StopMusic() => Write("stop music");
 
-    public void PlayLightHaptic() => journal.Add("haptic");
+    public void PlayLightHaptic() => Write("haptic");
 
-    public void CompleteCurrentLevel(bool loadNextLevel) => journal.Add($"complete level, load next: {loadNextLevel}");
+    public void CompleteCurrentLevel(bool loadNextLevel) => Write($"complete level, load next: {loadNextLevel}");
 
-    public void RestartCurrentLevel() => journal.Add("restart level");
+    public void RestartCurrentLevel() => Write("restart level");
 
-    public void LoadingLevel() => journal.Add("load level");
+    public void LoadingLevel() => Write("load level");
+
+    private void Write(string entry)
+    {
+        journal.Add(entry);
+        Watch?.Invoke(entry);
+    }
 }

@@ -34,6 +34,8 @@ public abstract class WindowTestBase : UiGameTestBase
 
     protected UIManager Manager { get; private set; } = null!;
 
+    protected JournalUiServices Services { get; private set; } = null!;
+
     /// <summary>Sets the sound service up with every switch on, so the windows' clicks can be heard.</summary>
     protected static void SoundsOn() =>
         SoundManager.Instance!.Setup(new Dictionary<string, bool> { ["OnSounds"] = true, ["OnMusic"] = true, ["OnVibration"] = true });
@@ -46,7 +48,8 @@ public abstract class WindowTestBase : UiGameTestBase
 
     protected UIManager BuildManager()
     {
-        Manager = new UIManager(State, Canvas, PlayerInput, Settings, new JournalUiServices(Journal));
+        Services = new JournalUiServices(Journal);
+        Manager = new UIManager(State, Canvas, PlayerInput, Settings, Services);
         return Manager;
     }
 
