@@ -1,0 +1,17 @@
+namespace Clawfall.Platform.Physics;
+
+/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, applied over the next physics step (mass taken into account).</summary>
+    Force,
+
+    /// <summary>An acceleration, applied over the next physics step (mass ignored).</summary>
+    Acceleration,
+
+    /// <summary>An instantaneous change of momentum (mass taken into account).</summary>
+    Impulse,
+
+    /// <summary>An instantaneous change of velocity (mass ignored).</summary>
+    VelocityChange,
+}
