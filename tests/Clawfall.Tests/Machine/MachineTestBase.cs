@@ -53,8 +53,9 @@ public abstract class MachineTestBase : GameTestBase
     protected static GameObject Floor(float top = 0f)
     {
         var go = new GameObject("floor");
-        go.Transform.Position = new Vector3(0f, top - 0.5f, 0f);
-        go.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        // Thick, so a toy thrown in at full speed cannot pass through it in one step.
+        go.Transform.Position = new Vector3(0f, top - 5f, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(40f, 10f, 40f);
         return go;
     }
 }
