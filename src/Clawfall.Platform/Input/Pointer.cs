@@ -1,13 +1,37 @@
 namespace Clawfall.Platform.Input;
 
-/// <summary>The pointer the game reads; the window host sets the mouse, tests a scripted one. None by default.</summary>
+/// <summary>
+/// The pointer the game reads: the one set here (tests set a scripted one), else the mouse of the running
+/// engine's input system, else one that never presses.
+/// </summary>
 public static class Pointer
 {
-    private static IPointer _current = NullPointer.Instance;
+    private static IPointer? _current;
+    private static MousePointer? _mouse;
 
+    /// <summary>Setting null goes back to the input system's mouse.</summary>
     public static IPointer Current
     {
-        get => _current;
-        set => _current = value ?? NullPointer.Instance;
+        get
+        {
+            if (_current is not null)
+            {
+                return _current;
+            }
+
+            var input = InputSystem.Current;
+            if (input is null)
+            {
+                return NullPointer.Instance;
+            }
+
+            if (_mouse is null || _mouse.Mouse != input.Mouse)
+            {
+                _mouse = new MousePointer(input.Mouse);
+            }
+
+            return _mouse;
+        }
+        set => _current = value;
     }
 }

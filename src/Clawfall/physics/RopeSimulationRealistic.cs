@@ -51,6 +51,9 @@ public sealed class RopeSimulationRealistic : Behaviour
     [NonSerialized]
     private RopeSection[] _nextPosVelHeunsMethod = [];
 
+    [NonSerialized]
+    private MaterialPropertyBlock _propertyBlock = new();
+
     // Work buffers made once, so that a frame allocates nothing.
     [NonSerialized]
     private RopeSection[] _sectionsCopy = [];
@@ -70,15 +73,19 @@ public sealed class RopeSimulationRealistic : Behaviour
         set => _ropeWidth = value;
     }
 
-    /// <summary>This line's own colour; the shared look of other lines does not change.</summary>
+    /// <summary>This line's own "_BaseColor", through its property block: the shared material does not change.</summary>
     public Color Col
     {
         set
         {
-            if (_lineRenderer is not null)
+            if (_lineRenderer is null)
             {
-                _lineRenderer.Color = value;
+                return;
             }
+
+            _lineRenderer.GetPropertyBlock(_propertyBlock);
+            _propertyBlock.SetColor("_BaseColor", value);
+            _lineRenderer.SetPropertyBlock(_propertyBlock);
         }
     }
 

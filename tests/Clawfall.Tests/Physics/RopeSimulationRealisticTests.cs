@@ -195,15 +195,20 @@ public sealed class RopeSimulationRealisticTests : GameTestBase
     }
 
     [Fact]
-    public void The_colour_changes_only_this_ropes_line()
+    public void The_colour_changes_only_this_ropes_line_and_not_the_shared_material()
     {
+        var shared = new Material("Rope", Color.White);
         var rope = MakeRope(3, iterations: 0);
         var other = MakeRope(3, iterations: 0);
+        rope.GetComponent<LineRenderer>()!.SharedMaterial = shared;
+        other.GetComponent<LineRenderer>()!.SharedMaterial = shared;
 
         rope.Col = Color.Red;
 
-        Assert.Equal(Color.Red, rope.GetComponent<LineRenderer>()!.Color);
-        Assert.Equal(Color.White, other.GetComponent<LineRenderer>()!.Color);
+        Assert.Equal(Color.Red, rope.GetComponent<LineRenderer>()!.GetDrawColor());
+        Assert.Equal(Color.White, other.GetComponent<LineRenderer>()!.GetDrawColor());
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Same(shared, rope.GetComponent<LineRenderer>()!.SharedMaterial);
     }
 
     private RopeSimulationRealistic MakeRope(int sections, int iterations)

@@ -5,7 +5,7 @@ using Clawfall.Platform.Input;
 
 namespace Clawfall.Platform.Tests.Input;
 
-public sealed class ScriptedPointerTests : IDisposable
+public sealed class PointerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ScriptedPointer _pointer = new();
@@ -32,11 +32,30 @@ public sealed class ScriptedPointerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_pointer_nothing_is_ever_pressed()
+    public void Without_a_pointer_or_an_input_system_nothing_is_ever_pressed()
     {
         Pointer.Current = null!;
         Assert.IsType<NullPointer>(Pointer.Current);
         Assert.False(Pointer.Current.IsPressed || Pointer.Current.WasPressedThisFrame || Pointer.Current.WasReleasedThisFrame);
+    }
+
+    [Fact]
+    public void Without_a_pointer_of_its_own_the_game_reads_the_input_systems_mouse()
+    {
+        Pointer.Current = null!;
+        var input = new ScriptedInput();
+        InputSystem.Install(_host.Engine, input);
+        var probe = new GameObject("probe").AddComponent<PointerProbe>();
+
+        input.MoveMouse(30f, 40f);
+        input.PressMouse();
+        _host.StepFrames(2);
+        input.ReleaseMouse();
+        _host.Step();
+
+        Assert.IsType<MousePointer>(Pointer.Current);
+        Assert.Equal(new Vector2(30f, 40f), Pointer.Current.Position);
+        Assert.Equal(["down held", "held", "up"], probe.Frames);
     }
 
     private sealed class PointerProbe : Behaviour
