@@ -162,7 +162,8 @@ public sealed class UIManagerTests : UiGameTestBase
         _input.Enable();
         var before = _manager.ActiveWindow;
 
-        PressBack();
+        // Called directly, without a frame: in a frame the tutorial window finishes itself and starts play.
+        _manager.ButtonBack(default);
 
         Assert.Same(before, _manager.ActiveWindow);
         Assert.True(_input.Player.Enabled);
