@@ -49,7 +49,7 @@ public sealed class Skin : Behaviour
     public int CurrentLevel => _currentLevel;
 
     /// <summary>Flies to the merge point, upright; <paramref name="destroy"/> tells whether it vanishes there or becomes the next level.</summary>
-    public void SetupUpgrade(bool destroy, int numberSkin, PlayerManager playerManager)
+    public void SetupUpgrade(bool destroy, int numberSkin, PlayerManager? playerManager)
     {
         if (_rigidbody.Exists())
         {
@@ -99,7 +99,7 @@ public sealed class Skin : Behaviour
     }
 
     /// <summary>Hand-over of a claw whose rope was cut: the model falls, the claw goes after a while, and a claw of its level replaces it at once.</summary>
-    public void SetupCutRope(int numberSkin, PlayerManager playerManager, Claw claw)
+    public void SetupCutRope(int numberSkin, PlayerManager? playerManager, Claw claw)
     {
         ArgumentNullException.ThrowIfNull(claw);
         if (_rigidbody.Exists())

@@ -20,7 +20,10 @@ public sealed class PlayerManagerTests : MachineTestBase
         _wallet = new FakeWallet(800);
         _machine = new GameObject("Machine").AddComponent<MachineManager>();
         SceneFields.Set(_machine, "_toysQueue", new List<Toy> { ToyTemplate("A") });
-        SceneFields.Set(_settings, "_clawPrefab", Shelf.Add("Claw").AddComponent<Claw>().GameObject);
+        // Merges hand over to a skin whose animation outlasts every test here, so the merged claw arrives when the test says.
+        var claw = Shelf.Add("Claw").AddComponent<Claw>();
+        SceneFields.Set(claw, "_skinPrefab", Shelf.Add("Skin").AddComponent<Skin>());
+        SceneFields.Set(_settings, "_clawPrefab", claw.GameObject);
         LevelManager.Instance!.CurrentLevelAttempt = 2;
         _wallet.OnCoinsChanged += c => _events.Add($"coins {c}");
         Economy = Build();
