@@ -287,7 +287,7 @@ public sealed class GameEngine : IDisposable
     {
         var clock = Clock;
         clock.BeginFrame(deltaSeconds);
-        foreach (var s in _systems)
+        foreach (var s in Systems())
         {
             SafeSystemCall(s, static x => x.OnBeginFrame(), "OnBeginFrame");
         }

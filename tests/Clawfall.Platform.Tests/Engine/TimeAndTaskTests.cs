@@ -103,6 +103,22 @@ public sealed class EngineSystemTests : IDisposable
         Assert.Equal((1, 2), (late.Updates, late.LateUpdates));
     }
 
+    [Fact]
+    public void A_system_added_while_devices_are_sampled_joins_without_breaking_the_frame()
+    {
+        using var log = new Clawfall.Platform.Diagnostics.LogCapture();
+        var late = new CountingSystem();
+        _host.Engine.AddSystem(new AddsOnBeginFrame(_host.Engine, late));
+        _host.Step();
+        Assert.Equal(1, late.Updates);
+        Assert.Empty(log.Errors);
+    }
+
+    private sealed class AddsOnBeginFrame(GameEngine engine, IEngineSystem toAdd) : IEngineSystem
+    {
+        public void OnBeginFrame() => engine.AddSystem(toAdd);
+    }
+
     private sealed class AddsOnUpdate(GameEngine engine, IEngineSystem toAdd) : IEngineSystem
     {
         public void OnUpdate() => engine.AddSystem(toAdd);
