@@ -22,7 +22,9 @@ internal static class MemberLookup
         {
             foreach (var f in x.GetFields(Members))
             {
+                // Run-time state ([NonSerialized]) is not content: copies would lose it anyway.
                 if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+                    || f.IsDefined(typeof(NonSerializedAttribute), false)
                     || typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     continue;

@@ -123,6 +123,7 @@ public sealed class ContentLoadingTests : IDisposable
     [InlineData("""{ "name": "x", "components": [ { "type": "Nope" } ] }""", "$.components[0].type", "unknown component type 'Nope'")]
     [InlineData("""{ "name": "x", "components": [ { "type": "System.IO.FileInfo" } ] }""", "$.components[0].type", "only the game's and the platform's components")]
     [InlineData("""{ "name": "x", "components": [ { "type": "Part", "_size": 3 } ] }""", "$.components[0]._size", "Part has no field named '_size'")]
+    [InlineData("""{ "name": "x", "components": [ { "type": "Everything", "AwokeWithFields": true } ] }""", "$.components[0].AwokeWithFields", "Everything has no field named 'AwokeWithFields'")]
     [InlineData("""{ "name": "x", "components": [ { "type": "Everything", "_count": "three" } ] }""", "$.components[0]._count", "expected a whole number, found the text \"three\"")]
     [InlineData("""{ "name": "x", "components": [ { "type": "Everything", "_count": 1.5 } ] }""", "$.components[0]._count", "expected a whole number")]
     [InlineData("""{ "name": "x", "components": [ { "type": "Everything", "_offset": [1, 2] } ] }""", "$.components[0]._offset", "expected an array of 3 numbers")]
