@@ -1,7 +1,9 @@
 using System.Collections;
 
 using Clawfall.Core;
+using Clawfall.Delivery;
 using Clawfall.Machine;
+using Clawfall.Platform.Diagnostics;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.UI;
 using Clawfall.Startup;
@@ -11,9 +13,10 @@ namespace Clawfall.Game;
 
 /// <summary>
 /// The level's composition root. When the level scene is created it builds the level's plain controllers,
-/// handing each its collaborators, and sets up the scene's machine; it enters Setup once before its first
-/// frame, runs the level's tick sets, asks for an interstitial during play, saves the wallet and the economy
-/// when the app loses focus, and tears the controllers down when the level goes.
+/// handing each its collaborators, and sets up the scene's machine, conveyor and coin crediting; it enters
+/// Setup once before its first frame, runs the level's tick sets, asks for an interstitial during play,
+/// saves the wallet and the economy when the app loses focus, and tears the controllers down when the level
+/// goes.
 /// </summary>
 public sealed class GameInstaller : Behaviour, IUpdater, ICoroutineRunner
 {
@@ -21,7 +24,9 @@ public sealed class GameInstaller : Behaviour, IUpdater, ICoroutineRunner
 
 #pragma warning disable IDE0044, CS0649 // Filled from content.
     private GameSettings? _gameSettings;
+    private CoinsAsset? _coinsAsset;
     private MachineManager? _machineManager;
+    private ConveyorController? _conveyorController;
     private CamBase[] _camBases = [];
     private PreLaunchItem[] _preLaunchPrefabs = [];
 #pragma warning restore IDE0044, CS0649
@@ -121,6 +126,18 @@ public sealed class GameInstaller : Behaviour, IUpdater, ICoroutineRunner
         _camController = new CamController(_gameManager, _camBases ?? []);
         _playerManager = new PlayerManager(_gameManager, _uiManager, _gameSettings, _machineManager, _coinsController);
         _machineManager.Setup(_gameManager, _playerManager);
+        _conveyorController?.Setup(_uiManager.GetWindow<GameLoopWindow>() as IConveyorScreen, _playerManager);
+        if (_coinsAsset is not null)
+        {
+            if (_iconCoins is null)
+            {
+                Log.Warning("The level's canvas has no coin icon (CoinsIconScaled); delivered toys credit no coins.");
+            }
+            else
+            {
+                _coinsAsset.Setup(this, _gameManager, _iconCoins, _coinsController, _mainCanvas, _playerManager);
+            }
+        }
     }
 
     // The installer wakes before the objects under it are marked active in the hierarchy, so "active" here
@@ -182,6 +199,7 @@ public sealed class GameInstaller : Behaviour, IUpdater, ICoroutineRunner
         _camController?.Destroy();
         _coinsController?.Destroy();
         _playerManager?.Destroy();
+        RemoveFrom(_coinsAsset);
 
         // The input map would stay bound to the devices after the level is gone, one more each time a level
         // is composed.

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 
 using Clawfall.Core;
+using Clawfall.Delivery;
 using Clawfall.Game;
 using Clawfall.Machine;
 using Clawfall.Platform.Engine;
@@ -21,6 +22,8 @@ public sealed class GameInstallerTests : UiGameTestBase
     private readonly GameObject _level;
     private readonly MachineManager _machine;
     private readonly GameObject _crate;
+    private readonly CoinsAsset _coinsAsset = new();
+    private readonly ConveyorController _conveyor;
 
     public GameInstallerTests()
     {
@@ -44,11 +47,14 @@ public sealed class GameInstallerTests : UiGameTestBase
         icon.SetActive(false);
 
         _machine = new GameObject("Machine").AddComponent<MachineManager>();
+        _conveyor = new GameObject("Conveyor").AddComponent<ConveyorController>();
         _crate = new GameObject("Crate");
         _crate.SetActive(false);
         Installer = _level.AddComponent<GameInstaller>();
         SceneFields.Set(Installer, "_gameSettings", new GameSettings());
         SceneFields.Set(Installer, "_machineManager", _machine);
+        SceneFields.Set(Installer, "_coinsAsset", _coinsAsset);
+        SceneFields.Set(Installer, "_conveyorController", _conveyor);
         SceneFields.Set(Installer, "_camBases", new CamBase[]
         {
             new GameObject("Preview").AddComponent<PreviewSceneCam>(),
@@ -69,8 +75,9 @@ public sealed class GameInstallerTests : UiGameTestBase
         Assert.Equal("CoinIcon", Installer.IconCoins?.Name);
         Assert.Equal(GameState.None, Manager.CurrentState);
         Assert.Equal(
-            [typeof(UIManager), typeof(CoinsController), typeof(CamController), typeof(PlayerManager), typeof(MachineManager)],
+            [typeof(UIManager), typeof(CoinsController), typeof(CamController), typeof(PlayerManager), typeof(MachineManager), typeof(CoinsAsset)],
             Listeners());
+        Assert.Equal((1, 0, 0), (Installer.TickSets.FrameCount, Installer.TickSets.FixedCount, Installer.TickSets.LateCount));
     }
 
     [Fact]
@@ -209,8 +216,11 @@ public sealed class GameInstallerTests : UiGameTestBase
         Objects.Destroy(_level);
         Host.Step();
 
-        Assert.Equal(["CointsValueKey PlayerManager,MachineManager", "SaveData PlayerManager,MachineManager"], _store.Saves);
-        Assert.Equal([typeof(MachineManager)], Listeners());
+        Assert.Equal(["CointsValueKey PlayerManager,MachineManager,CoinsAsset", "SaveData PlayerManager,MachineManager,CoinsAsset"], _store.Saves);
+
+        // The machine and the coin asset drop their own handlers (when destroyed, and when the game ends).
+        Assert.Equal([typeof(MachineManager), typeof(CoinsAsset)], Listeners());
+        Assert.Equal(0, Installer.TickSets.FrameCount);
     }
 
     [Fact]
