@@ -110,9 +110,10 @@ public sealed class ShippedContentTests : StartupTestBase
         Assert.Equal(_library.NamesOf(FontAssets.Folder, ".ttf").Count(), report.Fonts);
         Assert.Contains("Demo", _library.SceneNames);
 
-        // The demo's cards: two toy faces and a silhouette, placeholders without a window.
-        Assert.Equal(3, _icons.BakePending());
-        Assert.Equal(3, _icons.Placeholders);
+        // The demo's cards (two toy faces and a silhouette) and the level toys' faces and silhouettes, six
+        // different pictures in all, placeholders without a window.
+        Assert.Equal(6, _icons.BakePending());
+        Assert.Equal(6, _icons.Placeholders);
 
         // The check builds left nothing behind in the world.
         Assert.Empty(SceneManager.ActiveScene.RootObjects);

@@ -12,6 +12,9 @@ public sealed class ShippedResourcesTests : GameTestBase
     public ShippedResourcesTests()
     {
         _library = new ContentLibrary(Host.Engine, ShippedContent.Folder(), ComponentTypes.For<CoreSettings>());
+
+        // A run names its sounds, meshes and pictures before it reads any document; the tuning asset names its music.
+        StandardAssets.Register(_library);
     }
 
     [Fact]

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+using Clawfall.Delivery;
+using Clawfall.Game;
+using Clawfall.Machine;
+using Clawfall.Platform.Content;
+using Clawfall.Platform.Diagnostics;
+using Clawfall.Platform.Engine;
+using Clawfall.Platform.Input;
+using Clawfall.Platform.Physics;
+using Clawfall.Platform.Rendering;
+using Clawfall.Platform.Services;
+using Clawfall.Platform.UI;
+using Clawfall.Startup;
+using Clawfall.Tests.Startup;
+using Clawfall.UI;
+
+namespace Clawfall.Tests.Level;
+
+/// <summary>The shipped level scene played headless: start screen, a tap, toys thrown in, claws at work.</summary>
+public sealed class LevelSceneTests : GameTestBase
+{
+    private readonly ScriptedInput _input = new();
+    private readonly LogCapture _log = new();
+
+    public LevelSceneTests()
+    {
+        PlatformServices.Ads = new ScriptedAdsService();
+        Analytics.Sink = new ProbedAnalytics();
+        PhysicsWorld.Of(Host.Engine).Deterministic = true;
+        Host.Engine.AddSystem(new ScreenSize(540, 960));
+        InputSystem.Install(Host.Engine, _input);
+        UiSystem.Install(Host.Engine);
+        var library = new ContentLibrary(Host.Engine, ShippedContent.Folder(), ComponentTypes.For<CoreSettings>());
+        StandardAssets.Register(library);
+        Resources.Source = library;
+        Host.Engine.Scenes.AddSource(new JsonSceneSource(library));
+        Host.Engine.Scenes.LoadScene("Level");
+        Host.Step();
+        Installer = Objects.FindFirstObjectByType<GameInstaller>()!;
+    }
+
+    private GameInstaller Installer { get; }
+
+    public override void Dispose()
+    {
+        _log.Dispose();
+        Resources.Source = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_level_composes_and_waits_on_the_start_screen_with_the_starting_coins()
+    {
+        Host.StepSeconds(2f);
+
+        Assert.Equal(GameState.Setup, Installer.GameManager!.CurrentState);
+        Assert.IsType<LobbyWindow>(Installer.UIManager!.ActiveWindow);
+        var lobby = Installer.UIManager.GetWindow<LobbyWindow>()!;
+        Assert.Equal("800", lobby.Transform.Find("Coins")!.Find("Value")!.GetComponent<Text>()!.Value);
+        // Four bears, two ducks and three boxes; the conveyor's two boxes came from the pool and stay under it.
+        Assert.Equal(9, Installer.PoolContainer!.Transform.ChildCount);
+        Assert.NotNull(Objects.FindFirstObjectByType<ConveyorController>()!.Current);
+        Assert.Empty(Installer.PlayerManager!.Claws);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_tap_starts_play_the_machine_fills_and_the_claw_carries_toys_out_for_thirty_seconds()
+    {
+        // A tap in the middle of the 540 x 960 view lands on the start window's full-screen button.
+        Host.StepSeconds(1f);
+        _input.MoveMouse(270f, 480f);
+        _input.PressMouse();
+        Host.Step();
+        _input.ReleaseMouse();
+        Host.Step();
+        Assert.Equal(GameState.GameLoop, Installer.GameManager!.CurrentState);
+        Assert.IsType<GameLoopWindow>(Installer.UIManager!.ActiveWindow);
+
+        var machine = Objects.FindFirstObjectByType<MachineManager>()!;
+        var grabbed = new HashSet<Toy>();
+        for (var frame = 0; frame < 30 * 60; frame++)
+        {
+            Host.Step();
+            foreach (var claw in Installer.PlayerManager!.Claws)
+            {
+                if (claw.CurrentToy is { } toy)
+                {
+                    grabbed.Add(toy);
+                }
+            }
+        }
+
+        var claws = Installer.PlayerManager!.Claws;
+        Assert.Single(claws);
+        Assert.NotEmpty(grabbed);
+
+        // At least one toy was carried over the glass into the open box and paid for.
+        var conveyor = Objects.FindFirstObjectByType<ConveyorController>()!;
+        Assert.NotEqual("0/5", conveyor.Current!.GetComponentInChildren<WorldText>()!.Text);
+        Assert.True(Installer.CoinsController!.Coins > CoinsController.DefaultCoins, $"no toy was delivered; {grabbed.Count} grabbed, {machine.Toys.Count} in the machine");
+        Assert.InRange(machine.Toys.Count, 1, 5);
+        Assert.Empty(_log.Errors);
+    }
+}
