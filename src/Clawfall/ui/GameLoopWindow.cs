@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Clawfall.Core;
+using Clawfall.Delivery;
 using Clawfall.Game;
 using Clawfall.Platform.Audio;
 using Clawfall.Platform.Engine;
@@ -16,7 +17,7 @@ namespace Clawfall.UI;
 /// caption and the collection card. It holds no rules: a press raises one of four click events for the
 /// economy, and the economy's availability and price events and the wallet's total drive what it shows.
 /// </summary>
-public class GameLoopWindow : UIWindow, IPlayScreen
+public class GameLoopWindow : UIWindow, IPlayScreen, IConveyorScreen
 {
     public const string BuyTutorialKey = "ButtonBuyTutorial";
     public const string MergeTutorialKey = "ButtonMergeTutorial";
@@ -43,9 +44,7 @@ public class GameLoopWindow : UIWindow, IPlayScreen
     private Button? _buttonMerge;
     private Button? _buttonUpIncome;
     private Button? _buttonAddToys;
-
-    // The collection card component; it must implement ICardController.
-    private Behaviour? _cardController;
+    private CardController? _cardController;
     private GameObject? _arrowTutorialIncome;
     private GameObject? _arrowTutorialBuy;
     private GameObject? _arrowTutorialMerge;
@@ -114,13 +113,13 @@ public class GameLoopWindow : UIWindow, IPlayScreen
         }
     }
 
-    /// <summary>Hands the conveyor to the collection card; every assignment sets the card up again.</summary>
-    public IConveyorEvent Conveyor
+    /// <summary>Hands the conveyor to the collection card; every assignment sets the card up again, none is kept here.</summary>
+    public ConveyorController Conveyor
     {
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            (_cardController as ICardController)?.Setup(value);
+            _cardController?.Setup(value);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 
+using Clawfall.Delivery;
 using Clawfall.Game;
 using Clawfall.Machine;
 using Clawfall.Platform.Engine;
@@ -20,7 +21,7 @@ public sealed class GameLoopWindowTests : WindowTestBase
     private readonly Text _coins;
     private readonly Text _caption;
     private readonly CanvasGroup _group;
-    private readonly FakeCardController _card;
+    private readonly CardController _card;
     private readonly Dictionary<string, (Button Button, Text Price, GameObject Arrow)> _actions = [];
     private readonly List<string> _clicks = [];
 
@@ -34,7 +35,7 @@ public sealed class GameLoopWindowTests : WindowTestBase
         _coins = NewText(_screen, "Coins");
         _caption = NewText(_screen, "Caption");
         _group = _screen.GameObject.AddComponent<CanvasGroup>();
-        _card = _screen.GameObject.AddComponent<FakeCardController>();
+        _card = _screen.GameObject.AddComponent<CardController>();
         var settings = NewButton(_screen, "Settings");
         settings.Transform.LocalPosition = new Vector3(0f, 800f, 0f);
         SceneFields.Set(_screen, "_coins", _coins);
@@ -333,18 +334,25 @@ public sealed class GameLoopWindowTests : WindowTestBase
     [Fact]
     public void Every_conveyor_given_sets_the_card_up_again()
     {
-        var conveyor = new FakeConveyor();
-        _screen.Conveyor = conveyor;
-        _screen.Conveyor = conveyor;
-        Assert.Equal([conveyor, conveyor], _card.Conveyors);
+        var first = new GameObject("Conveyor").AddComponent<ConveyorController>();
+        var second = new GameObject("Conveyor 2").AddComponent<ConveyorController>();
+        Store.Save(CardController.SaveKey, new List<string> { "Bear" });
+        _screen.Conveyor = first;
+        Assert.Equal(["Bear"], SceneFields.Get<List<string>>(_card, "_openedToysName"));
+
+        Store.Save(CardController.SaveKey, new List<string> { "Bear", "Duck" });
+        _screen.Conveyor = second;
+
+        Assert.Equal(["Bear", "Duck"], SceneFields.Get<List<string>>(_card, "_openedToysName"));
+        Assert.Same(second, SceneFields.Get<ConveyorController>(_card, "_conveyorController"));
     }
 
     [Fact]
-    public void A_card_that_is_not_a_card_controller_is_skipped()
+    public void Without_a_card_a_conveyor_given_changes_nothing()
     {
-        SceneFields.Set(_screen, "_cardController", _screen);
-        _screen.Conveyor = new FakeConveyor();
-        Assert.Empty(_card.Conveyors);
+        SceneFields.Set(_screen, "_cardController", null);
+        _screen.Conveyor = new GameObject("Conveyor").AddComponent<ConveyorController>();
+        Assert.Empty(SceneFields.Get<List<string>>(_card, "_openedToysName"));
     }
 
     [Fact]
