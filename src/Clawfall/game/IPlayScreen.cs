@@ -6,7 +6,8 @@ namespace Clawfall.Game;
 /// </summary>
 public interface IPlayScreen
 {
-    event Action? OnClickButtonBuy;
+    /// <summary>A buy click: the level of the claw and whether it is paid for.</summary>
+    event Action<int, bool>? OnClickButtonBuy;
 
     event Action? OnClickMerge;
 

@@ -246,7 +246,7 @@ public sealed partial class PlayerManager : IMachineEconomy
             return;
         }
 
-        _loopWindow.OnClickButtonBuy += BuyClaw;
+        _loopWindow.OnClickButtonBuy += AddClaw;
         _loopWindow.OnClickMerge += MergeClaw;
         _loopWindow.OnClickUpIncome += UpIncome;
         _loopWindow.OnClickAddToys += AddToys;
@@ -260,14 +260,12 @@ public sealed partial class PlayerManager : IMachineEconomy
             return;
         }
 
-        _loopWindow.OnClickButtonBuy -= BuyClaw;
+        _loopWindow.OnClickButtonBuy -= AddClaw;
         _loopWindow.OnClickMerge -= MergeClaw;
         _loopWindow.OnClickUpIncome -= UpIncome;
         _loopWindow.OnClickAddToys -= AddToys;
         _clicksBound = false;
     }
-
-    private void BuyClaw() => AddClaw(0, true);
 
     private void UpdateCoins(int value)
     {

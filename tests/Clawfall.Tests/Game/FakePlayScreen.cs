@@ -5,7 +5,7 @@ namespace Clawfall.Tests.Game;
 /// <summary>The play screen's four buttons as methods, and the merge captions it was asked to show.</summary>
 public sealed class FakePlayScreen : IPlayScreen
 {
-    public event Action? OnClickButtonBuy;
+    public event Action<int, bool>? OnClickButtonBuy;
 
     public event Action? OnClickMerge;
 
@@ -21,7 +21,7 @@ public sealed class FakePlayScreen : IPlayScreen
         (OnClickButtonBuy?.GetInvocationList().Length ?? 0) + (OnClickMerge?.GetInvocationList().Length ?? 0)
         + (OnClickUpIncome?.GetInvocationList().Length ?? 0) + (OnClickAddToys?.GetInvocationList().Length ?? 0);
 
-    public void Buy() => OnClickButtonBuy?.Invoke();
+    public void Buy() => OnClickButtonBuy?.Invoke(0, true);
 
     public void Merge() => OnClickMerge?.Invoke();
 
