@@ -66,15 +66,31 @@ public sealed class LevelSceneTests : GameTestBase
     }
 
     [Fact]
+    public void The_play_screen_shows_the_prices_and_its_buy_button_hangs_a_second_claw_for_its_price()
+    {
+        Tap(270f, 480f);
+        Host.StepSeconds(3f);
+        var play = Installer.UIManager!.GetWindow<GameLoopWindow>()!;
+        var actions = play.Transform.Find("Actions")!;
+        Assert.All(["Buy", "Merge", "Income", "Add Toys"], name => Assert.Equal("$110", actions.Find(name)!.Find("Price")!.GetComponent<Text>()!.Value));
+        Assert.Single(Installer.PlayerManager!.Claws);
+
+        // The buy button's centre: 150 x 170 canvas units from the bottom left, half that in the 540 x 960 view.
+        Tap(75f, 85f);
+        Host.StepSeconds(1f);
+
+        Assert.Equal(2, Installer.PlayerManager.Claws.Count);
+        Assert.Equal(CoinsController.DefaultCoins - 110, Installer.CoinsController!.Coins);
+        Assert.Equal("$165", actions.Find("Buy")!.Find("Price")!.GetComponent<Text>()!.Value);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void A_tap_starts_play_the_machine_fills_and_the_claw_carries_toys_out_for_thirty_seconds()
     {
         // A tap in the middle of the 540 x 960 view lands on the start window's full-screen button.
         Host.StepSeconds(1f);
-        _input.MoveMouse(270f, 480f);
-        _input.PressMouse();
-        Host.Step();
-        _input.ReleaseMouse();
-        Host.Step();
+        Tap(270f, 480f);
         Assert.Equal(GameState.GameLoop, Installer.GameManager!.CurrentState);
         Assert.IsType<GameLoopWindow>(Installer.UIManager!.ActiveWindow);
 
@@ -102,5 +118,14 @@ public sealed class LevelSceneTests : GameTestBase
         Assert.True(Installer.CoinsController!.Coins > CoinsController.DefaultCoins, $"no toy was delivered; {grabbed.Count} grabbed, {machine.Toys.Count} in the machine");
         Assert.InRange(machine.Toys.Count, 1, 5);
         Assert.Empty(_log.Errors);
+    }
+
+    private void Tap(float x, float y)
+    {
+        _input.MoveMouse(x, y);
+        _input.PressMouse();
+        Host.Step();
+        _input.ReleaseMouse();
+        Host.Step();
     }
 }
