@@ -1,3 +1,4 @@
+using Clawfall.Game;
 using Clawfall.Platform.Content;
 using Clawfall.Platform.Engine;
 using Clawfall.Platform.Services;
@@ -13,6 +14,7 @@ public sealed class CoreSceneTests : StartupTestBase
     [Fact]
     public void The_shipped_core_scene_boots_into_the_first_level_and_leaves_the_splash_and_services()
     {
+        using var log = new Platform.Diagnostics.LogCapture();
         var library = new ContentLibrary(Host.Engine, ShippedContent.Folder(), ComponentTypes.For<CoreSettings>());
         StandardAssets.Register(library);
         Resources.Source = library;
@@ -26,10 +28,12 @@ public sealed class CoreSceneTests : StartupTestBase
         Assert.True(boot.Exists());
 
         Assert.True(Host.StepUntil(() => !boot.Exists() && !splash.ActiveSelf, 120));
-        Assert.Equal("Demo", SceneManager.ActiveScene.Name);
-        Assert.Equal([Analytics.MainMenuLoadedEvent], AnalyticsEvents.Events);
+        Assert.Equal("Level", SceneManager.ActiveScene.Name);
+        Assert.Equal(GameState.Setup, Objects.FindFirstObjectByType<GameInstaller>()!.GameManager!.CurrentState);
+        Assert.Equal([Analytics.MainMenuLoadedEvent, Analytics.LevelStartedEvent], AnalyticsEvents.Events);
         Assert.Equal("Init " + BuiltInKey, Ads.Calls[0]);
         Assert.True(splash.Exists());
         Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Empty(log.Errors);
     }
 }

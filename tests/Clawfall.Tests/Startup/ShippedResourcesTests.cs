@@ -28,13 +28,13 @@ public sealed class ShippedResourcesTests : GameTestBase
     }
 
     [Fact]
-    public void The_boot_settings_ask_for_60_frames_no_counter_and_the_demo_as_the_level_and_are_not_marked_yet()
+    public void The_boot_settings_ask_for_60_frames_no_counter_and_the_level_scene_and_are_not_marked_yet()
     {
         var settings = Assert.IsType<CoreSettings>(_library.Load("CoreSettings"));
         Assert.Equal(60, settings.TargetFrameRateValue);
         Assert.False(settings.FpsCounterEnabled);
         Assert.Null(settings.FpsCounter);
-        Assert.Equal(["Demo"], settings.Scenes);
+        Assert.Equal(["Level"], settings.Scenes);
         Assert.Equal("[Fyrn]CoreScene", settings.CoreScene);
         Assert.False(settings.IsCoreStart);
     }
