@@ -31,16 +31,18 @@ public sealed class LevelSceneTests : GameTestBase
         Host.Engine.AddSystem(new ScreenSize(540, 960));
         InputSystem.Install(Host.Engine, _input);
         UiSystem.Install(Host.Engine);
-        var library = new ContentLibrary(Host.Engine, ShippedContent.Folder(), ComponentTypes.For<CoreSettings>());
-        StandardAssets.Register(library);
-        Resources.Source = library;
-        Host.Engine.Scenes.AddSource(new JsonSceneSource(library));
+        Library = new ContentLibrary(Host.Engine, ShippedContent.Folder(), ComponentTypes.For<CoreSettings>());
+        StandardAssets.Register(Library);
+        Resources.Source = Library;
+        Host.Engine.Scenes.AddSource(new JsonSceneSource(Library));
         Host.Engine.Scenes.LoadScene("Level");
         Host.Step();
         Installer = Objects.FindFirstObjectByType<GameInstaller>()!;
     }
 
     private GameInstaller Installer { get; }
+
+    private ContentLibrary Library { get; }
 
     public override void Dispose()
     {
@@ -82,6 +84,27 @@ public sealed class LevelSceneTests : GameTestBase
         Assert.Equal(2, Installer.PlayerManager.Claws.Count);
         Assert.Equal(CoinsController.DefaultCoins - 110, Installer.CoinsController!.Coins);
         Assert.Equal("$165", actions.Find("Buy")!.Find("Price")!.GetComponent<Text>()!.Value);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_gold_toy_delivered_in_play_opens_its_card_once()
+    {
+        Tap(270f, 480f);
+        var conveyor = Objects.FindFirstObjectByType<ConveyorController>()!;
+        var robot = Objects.Instantiate(Library.Template("level/Robot"), new System.Numerics.Vector3(0f, -20f, 0f), System.Numerics.Quaternion.Identity).GetComponent<Toy>()!;
+        var cards = Installer.UIManager!.GetWindow<GameLoopWindow>()!.Transform.Find("Cards")!;
+
+        conveyor.ClimeToy(robot);
+        Host.Step();
+
+        Assert.True(cards.Find("Background")!.GameObject.ActiveSelf);
+        Assert.Equal(CoinsController.DefaultCoins + 40, Installer.CoinsController!.Coins);
+        Host.StepSeconds(5f);
+        Assert.False(cards.Find("Background")!.GameObject.ActiveSelf);
+        conveyor.ClimeToy(robot);
+        Host.Step();
+        Assert.False(cards.Find("Background")!.GameObject.ActiveSelf);
         Assert.Empty(_log.Errors);
     }
 
