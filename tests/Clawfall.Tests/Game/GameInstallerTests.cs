@@ -78,6 +78,7 @@ public sealed class GameInstallerTests : UiGameTestBase
             [typeof(UIManager), typeof(CoinsController), typeof(CamController), typeof(PlayerManager), typeof(MachineManager), typeof(CoinsAsset)],
             Listeners());
         Assert.Equal((1, 0, 0), (Installer.TickSets.FrameCount, Installer.TickSets.FixedCount, Installer.TickSets.LateCount));
+        Assert.Same(Installer.PlayerManager, ((IPlayScreen)Installer.UIManager!.GetWindow<GameLoopWindow>()!).PlayerManager);
     }
 
     [Fact]
@@ -221,6 +222,9 @@ public sealed class GameInstallerTests : UiGameTestBase
         // The machine and the coin asset drop their own handlers (when destroyed, and when the game ends).
         Assert.Equal([typeof(MachineManager), typeof(CoinsAsset)], Listeners());
         Assert.Equal(0, Installer.TickSets.FrameCount);
+
+        // The level's input map is released with it, so it does not stay bound to the devices.
+        Assert.Throws<ObjectDisposedException>(() => Installer.PlayerInput!.Enable());
     }
 
     [Fact]
