@@ -1,5 +1,6 @@
 using Clawfall.Platform.Audio;
 using Clawfall.Platform.Diagnostics;
+using Clawfall.Platform.Engine;
 using Clawfall.Platform.UI;
 using Clawfall.Startup;
 
@@ -39,7 +40,7 @@ public class SettingsWindow : UIWindow
     public void SetupContent()
     {
         var found = new List<SettingsContent>();
-        GameObject.GetComponentsInChildren(found, includeInactive: false);
+        CollectSwitchedOn(GameObject, found);
         foreach (var row in found)
         {
             var initialState = !row.IsToggle || (_uiManager?.GetSettingsValue(row.Key) ?? false);
@@ -56,6 +57,24 @@ public class SettingsWindow : UIWindow
             row.OnClick += OnButtonClick;
             row.StateChanged += OnStateChange;
             _rows.Add(row);
+        }
+    }
+
+    // The level's composition runs while the scene is still waking, before the objects under the installer are
+    // marked active in the hierarchy; a look-up by active-in-hierarchy would find no row at all there. "Active"
+    // therefore means every object from the window's own down to the row's is switched on.
+    private static void CollectSwitchedOn(GameObject root, List<SettingsContent> found)
+    {
+        if (!root.ActiveSelf)
+        {
+            return;
+        }
+
+        root.GetComponents(found);
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectSwitchedOn(t.GetChild(i).GameObject, found);
         }
     }
 

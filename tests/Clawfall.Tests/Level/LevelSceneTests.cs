@@ -143,6 +143,61 @@ public sealed class LevelSceneTests : GameTestBase
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void The_play_screens_settings_button_opens_the_switches_and_the_sound_switch_is_saved_and_applied()
+    {
+        Tap(270f, 480f);
+        Host.StepSeconds(1f);
+        var settings = Installer.UIManager!.GetWindow<SettingsWindow>()!;
+        var rows = new List<SettingsContent>();
+        settings.GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        Assert.Equal(["OnSounds", "OnMusic", "OnVibration"], rows.Select(r => r.Key));
+        Assert.Equal(["SOUNDS", "MUSIC", "VIBRATION"], rows.Select(r => r.Transform.Find("Title")!.GetComponent<Text>()!.Value));
+
+        // The settings button's centre: 100 canvas units in from the top right corner.
+        Tap(490f, 910f);
+        Assert.Same(settings, Installer.UIManager.ActiveWindow);
+        Assert.False(Installer.UIManager.GetWindow<GameLoopWindow>()!.GameObject.ActiveSelf);
+
+        // The sound switch: 280 right of and 170 above the middle of the canvas.
+        Tap(410f, 565f);
+        Assert.False(Store.Load<Dictionary<string, bool>?>(GameSettings.SettingsKey, null)!["OnSounds"]);
+        Assert.False(SoundManager.Instance!.IsSounds);
+        Assert.False(Store.Load("OnSounds", true));
+        Assert.Equal(-25f, rows[0].Transform.Find("Switch")!.Find("Handle")!.GetComponent<RectTransform>()!.AnchoredPosition.X);
+        Tap(410f, 565f);
+        Assert.True(Store.Load<Dictionary<string, bool>?>(GameSettings.SettingsKey, null)!["OnSounds"]);
+        Assert.True(SoundManager.Instance.IsSounds);
+
+        // The close button, 320 below the middle.
+        Tap(270f, 320f);
+        Assert.IsType<GameLoopWindow>(Installer.UIManager.ActiveWindow);
+        Assert.False(settings.GameObject.ActiveSelf);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Back_in_play_opens_the_exit_dialog_and_its_go_on_button_returns_to_play()
+    {
+        Tap(270f, 480f);
+        Host.StepSeconds(1f);
+
+        _input.TapKey(Key.Escape);
+        Host.Step();
+        var exit = Assert.IsType<ExitWindow>(Installer.UIManager!.ActiveWindow);
+        Assert.Equal("GO ON", exit.Transform.Find("Panel")!.Find("Continue")!.Find("Label")!.GetComponent<Text>()!.Value);
+        Host.StepSeconds(0.5f);
+
+        // The go on button: 200 right of and 140 below the middle of the canvas.
+        Tap(370f, 410f);
+
+        Assert.IsType<GameLoopWindow>(Installer.UIManager.ActiveWindow);
+        Assert.False(exit.GameObject.ActiveSelf);
+        Assert.Equal(GameState.GameLoop, Installer.GameManager!.CurrentState);
+        Assert.False(Host.Engine.QuitRequested);
+        Assert.Empty(_log.Errors);
+    }
+
     private void Tap(float x, float y)
     {
         _input.MoveMouse(x, y);
