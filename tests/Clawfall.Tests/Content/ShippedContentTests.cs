@@ -62,9 +62,15 @@ public sealed class ShippedContentTests : StartupTestBase
                 var load = SceneManager.LoadSceneAsync(name, additive: true);
                 Host.Step();
                 Assert.True(load.IsDone && load.Error is null, load.Error);
+                foreach (var root in SceneManager.GetSceneByName(name)!.RootObjects)
+                {
+                    AssertEveryMeshIsDrawn(root, file);
+                }
+
                 Host.StepSeconds(1f);
                 break;
             case ("templates", ".json"):
+                AssertEveryMeshIsDrawn(_library.Template(name), file);
                 Objects.Instantiate(_library.Template(name));
                 Host.StepSeconds(0.5f);
                 break;
@@ -96,6 +102,21 @@ public sealed class ShippedContentTests : StartupTestBase
 
         _icons.BakePending();
         Assert.Empty(log.Errors);
+    }
+
+    // A mesh or tube renderer without a material is skipped by the renderer without a word: the claws' ropes
+    // once went invisible that way.
+    private static void AssertEveryMeshIsDrawn(GameObject root, string file)
+    {
+        var renderers = new List<Renderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r is MeshRenderer or RopeTubeRenderer)
+            {
+                Assert.True(r.SharedMaterial is not null, $"{file}: '{r.GameObject.Name}' has a {r.GetType().Name} without a material");
+            }
+        }
     }
 
     [Fact]
