@@ -198,6 +198,39 @@ public sealed class LevelSceneTests : GameTestBase
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void The_failure_and_completion_screens_show_their_captions_and_fade_their_buttons_in()
+    {
+        Tap(270f, 480f);
+        var ui = Installer.UIManager!;
+
+        Installer.GameManager!.SetState(GameState.GameFail);
+        Host.StepSeconds(0.1f);
+        var fail = Assert.IsType<FailWindow>(ui.ActiveWindow);
+        var failPanel = fail.Transform.Find("Panel")!;
+        var restart = failPanel.Find("Restart")!.GetComponent<Button>()!;
+        Assert.Equal("Lvl 1", failPanel.Find("Level")!.GetComponent<Text>()!.Value);
+        Assert.Equal("+0", failPanel.Find("Reward")!.Find("Value")!.GetComponent<Text>()!.Value);
+        Assert.False(restart.Interactable);
+        Host.StepSeconds(0.5f);
+        Assert.True(restart.Interactable);
+        Assert.Equal(1f, restart.GetComponent<Image>()!.Color.A, 2);
+
+        Installer.GameManager.SetState(GameState.GameComplete);
+        var complete = Assert.IsType<GameCompleteWindow>(ui.ActiveWindow);
+        var completePanel = complete.Transform.Find("Panel")!;
+        var caption = completePanel.Find("Level")!.GetComponent<Text>()!;
+        var next = completePanel.Find("Next")!.GetComponent<Button>()!;
+        Assert.EndsWith(" COMPLETE", caption.Value, StringComparison.Ordinal);
+        Assert.Equal(0f, caption.Color.A, 2);
+        Assert.False(next.Interactable);
+        Host.StepSeconds(4.5f);
+        Assert.Equal(1f, caption.Color.A, 2);
+        Assert.True(next.Interactable);
+        Assert.False(fail.GameObject.ActiveSelf);
+        Assert.Empty(_log.Errors);
+    }
+
     private void Tap(float x, float y)
     {
         _input.MoveMouse(x, y);
