@@ -231,6 +231,22 @@ public sealed class LevelSceneTests : GameTestBase
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void The_tutorial_screen_saves_its_mark_and_starts_play()
+    {
+        Host.StepSeconds(0.5f);
+        var tutorial = Installer.UIManager!.GetWindow<TutorialWindow>()!;
+
+        Installer.GameManager!.SetState(GameState.Tutorial);
+        Host.StepSeconds(3f);
+
+        Assert.True(Store.Load("TutorialComplete", false));
+        Assert.Equal(GameState.GameLoop, Installer.GameManager.CurrentState);
+        Assert.IsType<GameLoopWindow>(Installer.UIManager.ActiveWindow);
+        Assert.False(tutorial.GameObject.ActiveSelf);
+        Assert.Empty(_log.Errors);
+    }
+
     private void Tap(float x, float y)
     {
         _input.MoveMouse(x, y);
