@@ -10,10 +10,16 @@ public enum TransformProperty
     LocalScale,
 }
 
-/// <summary>A value at a time in a clip. Rotations are keyed as quaternions.</summary>
-public readonly record struct VectorKey(float Time, Vector3 Value);
+/// <summary>A key of a clip: something at a time.</summary>
+public interface ITimedKey
+{
+    float Time { get; }
+}
 
-public readonly record struct RotationKey(float Time, Quaternion Value);
+/// <summary>A value at a time in a clip. Rotations are keyed as quaternions.</summary>
+public readonly record struct VectorKey(float Time, Vector3 Value) : ITimedKey;
+
+public readonly record struct RotationKey(float Time, Quaternion Value) : ITimedKey;
 
 /// <summary>
 /// An animation event: at <see cref="Time"/> seconds into its clip, the animator calls the method named

@@ -49,21 +49,8 @@ public sealed class TransformCurve
             return Vector3.Zero;
         }
 
-        var i = FindVector(keys, time);
-        if (i < 0)
-        {
-            return keys[0].Value;
-        }
-
-        if (i >= keys.Length - 1)
-        {
-            return keys[^1].Value;
-        }
-
-        var a = keys[i];
-        var b = keys[i + 1];
-        var t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
-        return Vector3.Lerp(a.Value, b.Value, t);
+        var (i, t) = Segment(keys, time);
+        return t < 0f ? keys[i].Value : Vector3.Lerp(keys[i].Value, keys[i + 1].Value, t);
     }
 
     public Quaternion EvaluateRotation(float time)
@@ -74,25 +61,16 @@ public sealed class TransformCurve
             return Quaternion.Identity;
         }
 
-        var i = FindRotation(keys, time);
-        if (i < 0)
-        {
-            return keys[0].Value;
-        }
-
-        if (i >= keys.Length - 1)
-        {
-            return keys[^1].Value;
-        }
-
-        var a = keys[i];
-        var b = keys[i + 1];
-        var t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
-        return Quaternion.Normalize(Quaternion.Slerp(a.Value, b.Value, t));
+        var (i, t) = Segment(keys, time);
+        return t < 0f ? keys[i].Value : Quaternion.Normalize(Quaternion.Slerp(keys[i].Value, keys[i + 1].Value, t));
     }
 
-    /// <summary>Index of the last key at or before <paramref name="time"/>; -1 before the first.</summary>
-    private static int FindVector(VectorKey[] keys, float time)
+    /// <summary>
+    /// The key at or before <paramref name="time"/> and how far it is towards the next one; t is -1 when the
+    /// time lies before the first key or at or after the last, where that key's value holds.
+    /// </summary>
+    private static (int Index, float T) Segment<TKey>(TKey[] keys, float time)
+        where TKey : struct, ITimedKey
     {
         int lo = 0, hi = keys.Length - 1, found = -1;
         while (lo <= hi)
@@ -109,27 +87,19 @@ public sealed class TransformCurve
             }
         }
 
-        return found;
-    }
-
-    private static int FindRotation(RotationKey[] keys, float time)
-    {
-        int lo = 0, hi = keys.Length - 1, found = -1;
-        while (lo <= hi)
+        if (found < 0)
         {
-            var mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                found = mid;
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
+            return (0, -1f);
         }
 
-        return found;
+        if (found >= keys.Length - 1)
+        {
+            return (keys.Length - 1, -1f);
+        }
+
+        var a = keys[found].Time;
+        var b = keys[found + 1].Time;
+        return (found, b > a ? (time - a) / (b - a) : 1f);
     }
 
     private static T[] Sorted<T>(T[] keys, Func<T, float> time)
